@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Platform.Rendering;
 using CarHauler.Platform.Storage;
 using CarHauler.Platform.Timing;
 
@@ -36,6 +37,9 @@ public sealed partial class Engine
 
     /// <summary>Templates by resource path.</summary>
     public Templates Templates { get; }
+
+    /// <summary>Sun, ambient light, fog and sky of the scene in play; scene builders set it.</summary>
+    public Atmosphere Atmosphere { get; set; } = new();
 
     /// <summary>Scenes by name and build index.</summary>
     public SceneCatalog Scenes { get; } = new();

@@ -1,0 +1,70 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+
+namespace CarHauler.Platform.Rendering;
+
+/// <summary>A procedural texture pattern drawn by the backend.</summary>
+public enum TexturePattern
+{
+    /// <summary>Plain colour.</summary>
+    None,
+
+    /// <summary>Alternating stripes along the second texture axis (parking markers).</summary>
+    Stripes,
+
+    /// <summary>A checker board.</summary>
+    Checker,
+
+    /// <summary>Asphalt-like noise.</summary>
+    Noise,
+
+    /// <summary>Dashed centre line along the second texture axis (roads).</summary>
+    RoadLines,
+
+    /// <summary>Ripples (water).</summary>
+    Waves,
+}
+
+/// <summary>Surface look of a mesh.</summary>
+public sealed class Material
+{
+    /// <summary>Base colour, linear 0..1 RGBA.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    /// <summary>Second colour of the texture pattern.</summary>
+    public Vector4 PatternColor { get; set; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>The procedural texture.</summary>
+    public TexturePattern Pattern { get; set; }
+
+    /// <summary>Texture coordinate offset (scrolling markers move it every frame).</summary>
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Texture coordinate scale.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Lit by sun and ambient light, or drawn at full colour.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>A copy that can be changed without touching this one.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
+    /// <summary>A material of one colour.</summary>
+    public static Material Of(float r, float g, float b, float a = 1f) => new() { Color = new Vector4(r, g, b, a) };
+}
+
+/// <summary>Draws a mesh at its object's world pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>The mesh to draw.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The surface look; each renderer owns its material.</summary>
+    public Material Material { get; set; } = new();
+
+    /// <summary>Drawn only while visible (and the component enabled and its object active).</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Throws shadows-like darkening on the ground under it (cheap blob).</summary>
+    public bool CastsBlobShadow { get; set; }
+}
