@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace CarHauler.Hosting;
+
+/// <summary>The program's options, parsed from the command line.</summary>
+public sealed record CommandLine
+{
+    /// <summary>Run with no window on a fixed step.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save a PNG of the last frame here (windowed runs).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Start straight in this scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>What the mode button would store.</summary>
+    public int? Mode { get; init; }
+
+    /// <summary>What the level button would select (zero-based).</summary>
+    public int? Mission { get; init; }
+
+    /// <summary>What the truck selection would choose (one-based truck number).</summary>
+    public int? Truck { get; init; }
+
+    /// <summary>Let the built-in driver play.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Overrides the per-user data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Echo the log to the console.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Start in full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Print usage and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>The usage text.</summary>
+    public const string Usage = """
+        Usage: CarHauler [options]
+          --headless            run without a window, as fast as the CPU allows, on a fixed step
+          --frames N            stop after N frames
+          --screenshot FILE     save a PNG of the last frame (with --frames)
+          --scene NAME          start straight in a scene (GamePlay, GamePlayTwo)
+          --mode M              game mode, as the mode buttons store it (1 or 2)
+          --mission N           mission number from 0, as the level buttons select it
+          --truck T             truck number 1 to 6, as the garage selects it
+          --autoplay            the built-in driver plays the mission
+          --data-dir DIR        keep the preference store, log and analytics in DIR
+          --fullscreen          start in full screen (F11 toggles)
+          --verbose             echo the log to the console
+          --help                this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a clear message on bad input.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{arg} needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new ArgumentException($"{arg} takes a whole number from {min} to {max}, not '{v}'");
+                return n;
+            }
+            result = arg switch
+            {
+                "--headless" => result with { Headless = true },
+                "--frames" => result with { Frames = Number(1, int.MaxValue) },
+                "--screenshot" => result with { ScreenshotPath = Value() },
+                "--scene" => result with { Scene = Value() },
+                "--mode" => result with { Mode = Number(0, 2) },
+                "--mission" => result with { Mission = Number(0, 1000) },
+                "--truck" => result with { Truck = Number(1, 6) },
+                "--autoplay" => result with { Autoplay = true },
+                "--data-dir" => result with { DataDir = Value() },
+                "--fullscreen" => result with { Fullscreen = true },
+                "--verbose" => result with { Verbose = true },
+                "--help" or "-h" => result with { Help = true },
+                _ => throw new ArgumentException($"Unknown option '{arg}'"),
+            };
+        }
+        if (result.ScreenshotPath != null && result.Headless)
+            throw new ArgumentException("--screenshot needs a window; drop --headless");
+        return result;
+    }
+}
