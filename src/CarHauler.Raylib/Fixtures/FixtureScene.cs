@@ -1,0 +1,84 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Raylib.Fixtures;
+
+/// <summary>Small scenes for the window test and the render benchmark.</summary>
+public static class FixtureScene
+{
+    /// <summary>Ground colour of the fixture (before light).</summary>
+    public static readonly Vector4 GroundColor = Palette.Grass;
+
+    /// <summary>
+    /// Ground, a road, a few lit boxes, a route ribbon and a camera behind and above the origin looking ahead.
+    /// </summary>
+    public static CameraView BuildWorld(Engine engine)
+    {
+        engine.Atmosphere = new Atmosphere { Fog = true, FogDensity = 0.006f };
+        var ground = engine.CreateObject("Ground");
+        Renderer(ground, Primitives.Plane(400, 400, 8), new Material
+        {
+            Color = GroundColor,
+            PatternColor = Palette.Shade(GroundColor, -0.12f),
+            Pattern = TexturePattern.Noise,
+            TextureScale = new Vector2(40, 40),
+        });
+        var road = engine.CreateObject("Road");
+        road.LocalPosition = new Vector3(0, 0.01f, 40);
+        Renderer(road, Primitives.Plane(8, 120), new Material
+        {
+            Color = Palette.Asphalt,
+            PatternColor = Palette.RoadPaint,
+            Pattern = TexturePattern.RoadLines,
+            TextureScale = new Vector2(1, 20),
+        });
+
+        Vector4[] colours = [Palette.Accent, Palette.Negative, Palette.Secondary, Palette.Positive, Palette.TextMuted];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var box = engine.CreateObject("Box" + i);
+            box.LocalPosition = new Vector3(-9 + i * 4.5f, 1f, 14 + (i % 2) * 5);
+            box.LocalRotation = Euler.ToQuaternion(0, 20 * i, 0);
+            Renderer(box, Primitives.Box(2, 2, 2), Material.Of(colours[i].X, colours[i].Y, colours[i].Z)).CastsBlobShadow = true;
+        }
+
+        var route = engine.CreateObject("LineRenderer").AddComponent<Polyline>();
+        route.Width = 1.2f;
+        route.Color = Palette.Route;
+        Vector3[] points = [new(0, 0, 2), new(0, 0, 12), new(2, 0, 22), new(6, 0, 30)];
+        route.PointCount = points.Length;
+        for (int i = 0; i < points.Length; i++) route.SetPosition(i, points[i]);
+
+        var cam = engine.CreateObject("Main Camera");
+        cam.SetPositionAndRotation(new Vector3(0, 7, -8), Euler.ToQuaternion(18, 0, 0));
+        var view = cam.AddComponent<CameraView>();
+        view.FarClip = 600;
+        return view;
+    }
+
+    /// <summary>Many lit meshes on a grid for the render benchmark: boxes, cylinders, spheres and cones.</summary>
+    public static void AddMeshField(Engine engine, int count)
+    {
+        Mesh[] shapes = [Primitives.Box(1.6f, 1.6f, 1.6f), Primitives.Cylinder(0.8f, 2), Primitives.Sphere(0.9f), Primitives.Cone(0.9f, 2)];
+        Vector4[] colours = [Palette.Accent, Palette.Negative, Palette.Secondary, Palette.Positive, Palette.Marker];
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (int i = 0; i < count; i++)
+        {
+            var o = engine.CreateObject("Mesh" + i);
+            int row = i / side, col = i % side;
+            o.LocalPosition = new Vector3((col - side / 2f) * 3.2f, 1f, 6 + row * 3.2f);
+            o.LocalRotation = Euler.ToQuaternion(0, i * 37 % 360, 0);
+            var c = colours[i % colours.Length];
+            Renderer(o, shapes[i % shapes.Length], Material.Of(c.X, c.Y, c.Z));
+        }
+    }
+
+    private static MeshRenderer Renderer(SceneObject o, Mesh mesh, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}

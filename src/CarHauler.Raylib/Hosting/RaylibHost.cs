@@ -1,0 +1,37 @@
+using CarHauler.Platform.Core;
+using static Raylib_cs.Raylib;
+
+namespace CarHauler.Raylib.Hosting;
+
+/// <summary>Plays an engine in a raylib window: reads input, steps the engine on real time, draws, paces frames.</summary>
+public static class RaylibHost
+{
+    /// <summary>Runs until the window closes, <see cref="HostOptions.ShouldStop"/> says so or the frame count is reached.</summary>
+    public static HostResult Run(Engine engine, HostOptions options)
+    {
+        using var window = RaylibWindow.Open(options);
+        using var presenter = new Presenter();
+        var clock = new FrameClock(options.MaxFrameStep, options.FixedStep);
+        string? saved = null;
+        long frames = 0;
+        double started = clock.Elapsed;
+        while (!window.CloseRequested)
+        {
+            window.HandleFullscreenKey();
+            options.BeforeFrame?.Invoke(engine);
+            engine.Step(clock.NextStep());
+            frames++;
+            bool last = options.Frames is int n && frames >= n;
+            BeginDrawing();
+            presenter.Draw(engine);
+            if (last && options.ScreenshotPath != null)
+            {
+                if (RaylibWindow.SaveScreenshot(options.ScreenshotPath)) saved = Path.GetFullPath(options.ScreenshotPath);
+                else engine.Log.Error($"Screenshot could not be saved to {options.ScreenshotPath}");
+            }
+            EndDrawing();
+            if (last || (options.ShouldStop?.Invoke(engine) ?? false)) break;
+        }
+        return new HostResult(frames, clock.Elapsed - started, saved);
+    }
+}

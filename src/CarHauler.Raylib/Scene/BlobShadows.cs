@@ -1,0 +1,60 @@
+using System.Numerics;
+using CarHauler.Platform.Rendering;
+using Raylib_cs;
+using BoundingBox = CarHauler.Platform.Rendering.BoundingBox;
+
+namespace CarHauler.Raylib.Scene;
+
+/// <summary>Soft dark ellipses on the ground under renderers that ask for them.</summary>
+internal static class BlobShadows
+{
+    private const int Segments = 20;
+
+    public static void Draw(List<MeshRenderer> renderers, Frustum frustum)
+    {
+        bool begun = false;
+        foreach (var r in renderers)
+        {
+            if (!r.CastsBlobShadow) continue;
+            var world = r.Object.WorldMatrix;
+            var (centre, radius) = SceneRenderer.WorldSphere(r.Mesh!.Bounds, world);
+            if (!frustum.Touches(centre, radius)) continue;
+            var (min, max) = WorldBox(r.Mesh.Bounds, world);
+            if (!begun)
+            {
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.Begin(DrawMode.Triangles);
+                begun = true;
+            }
+            var mid = new Vector3((min.X + max.X) * 0.5f, min.Y + 0.03f, (min.Z + max.Z) * 0.5f);
+            float rx = (max.X - min.X) * 0.62f, rz = (max.Z - min.Z) * 0.62f;
+            for (int i = 0; i < Segments; i++)
+            {
+                float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;
+                Rlgl.Color4ub(0, 0, 0, 110);
+                Rlgl.Vertex3f(mid.X, mid.Y, mid.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(mid.X + MathF.Cos(a0) * rx, mid.Y, mid.Z + MathF.Sin(a0) * rz);
+                Rlgl.Vertex3f(mid.X + MathF.Cos(a1) * rx, mid.Y, mid.Z + MathF.Sin(a1) * rz);
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(BoundingBox b, Matrix4x4 world)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var w = Vector3.Transform(corner, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+}

@@ -1,0 +1,43 @@
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Raylib.Scene;
+
+/// <summary>One walk over the scene per frame: the drawable renderers, the shown polylines and the camera.</summary>
+internal sealed class SceneGather
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    public List<Polyline> Polylines { get; } = new();
+
+    public CameraView? Camera { get; private set; }
+
+    public void Collect(Engine engine)
+    {
+        Renderers.Clear();
+        Polylines.Clear();
+        Camera = null;
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case MeshRenderer { Enabled: true, Visible: true, Mesh: not null } r when r.Mesh.Indices.Length > 0:
+                        Renderers.Add(r);
+                        break;
+                    case Polyline { Enabled: true } p when p.PointCount >= 2:
+                        Polylines.Add(p);
+                        break;
+                    case CameraView { Enabled: true, IsMain: true } c when Camera == null:
+                        Camera = c;
+                        break;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+using Raylib_cs;
+using BoundingBox = CarHauler.Platform.Rendering.BoundingBox;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace CarHauler.Raylib.Scene;
+
+/// <summary>Counts of the last drawn frame.</summary>
+public readonly record struct SceneStats(int Drawn, int Culled, int Polylines);
+
+/// <summary>Draws the 3D side of the render model: sky, lit meshes, ribbons and blob shadows.</summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly SurfaceShader _surface = new();
+    private readonly SkyPainter _sky = new();
+    private readonly SceneGather _gather = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly Dictionary<GpuMesh, int> _meshOrder = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Counts of the last frame.</summary>
+    public SceneStats Stats { get; private set; }
+
+    /// <summary>Meshes uploaded so far.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>The camera that would draw the scene: the first active, enabled main camera.</summary>
+    public static CameraView? MainCamera(Engine engine)
+    {
+        foreach (var o in engine.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is CameraView { Enabled: true, IsMain: true } cam) return cam;
+        }
+        return null;
+    }
+
+    /// <summary>Clears and draws the scene for a picture of the given size (call between BeginDrawing and EndDrawing).</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        _gather.Collect(engine);
+        var camera = _gather.Camera;
+        if (camera == null)
+        {
+            ClearBackground(Colors.ToColor(Palette.Night));
+            Stats = default;
+            return;
+        }
+        var m = CameraMatrices.Of(camera, height > 0 ? (float)width / height : 1f);
+        var air = engine.Atmosphere;
+        if (camera.Clear == ClearMode.SolidColor) ClearBackground(Colors.ToColor(camera.Background));
+        else
+        {
+            ClearBackground(Colors.ToColor(air.Sky.Horizon));
+            _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
+        }
+
+        var frustum = new Frustum(m.ViewProjection);
+        int culled = Sort(frustum, m.Position);
+        Begin3D(m);
+        _surface.SetFrame(air, m.Position);
+        DrawAll(_opaque);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        BlobShadows.Draw(_gather.Renderers, frustum);
+        Ribbons.Draw(_gather.Polylines);
+        Rlgl.DrawRenderBatchActive();
+        DrawAll(_transparent);
+        Rlgl.EnableDepthMask();
+        EndMode3D();
+        Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count);
+    }
+
+    /// <summary>Frees the uploaded meshes and the shaders.</summary>
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _surface.Dispose();
+        _sky.Dispose();
+    }
+
+    private int Sort(Frustum frustum, Vector3 eye)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        int culled = 0;
+        foreach (var r in _gather.Renderers)
+        {
+            var mesh = r.Mesh!;
+            var world = r.Object.WorldMatrix;
+            var (centre, radius) = WorldSphere(mesh.Bounds, world);
+            if (!frustum.Touches(centre, radius))
+            {
+                culled++;
+                continue;
+            }
+            var gpu = _meshes.Get(mesh);
+            if (!_meshOrder.TryGetValue(gpu, out int order)) _meshOrder[gpu] = order = _meshOrder.Count;
+            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye));
+            if (IsTransparent(r.Material)) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+        // Same mesh back to back keeps uniforms and buffers warm; see-through things go far to near.
+        _opaque.Sort(static (a, b) => a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth));
+        _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        return culled;
+    }
+
+    private void DrawAll(List<DrawItem> items)
+    {
+        RlMaterial material = _surface.Material;
+        foreach (var item in items)
+        {
+            _surface.SetMaterial(item.Material);
+            material = _surface.Material;
+            var transform = Matrix4x4.Transpose(item.World);
+            foreach (var part in item.Mesh.Parts) DrawMesh(part, material, transform);
+        }
+    }
+
+    private static bool IsTransparent(CarHauler.Platform.Rendering.Material m) =>
+        m.Color.W < 0.995f || (m.Pattern != TexturePattern.None && m.PatternColor.W < 0.995f);
+
+    internal static (Vector3 Centre, float Radius) WorldSphere(BoundingBox b, Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(b.Center, world);
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(),
+                new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return (centre, b.Size.Length() * 0.5f * scale);
+    }
+
+    private static void Begin3D(CameraMatrices m)
+    {
+        // What BeginMode3D does, with our own near and far planes and matrices.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(m.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(m.View));
+        Rlgl.EnableDepthTest();
+    }
+
+    private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World, float Depth);
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+using CarHauler.Raylib.Fixtures;
+using CarHauler.Raylib.Hosting;
+
+namespace CarHauler.Raylib.Tests.Window;
+
+public sealed class FixtureScreenshotTests
+{
+    [SkippableFact]
+    public void Fixture_scene_screenshot_shows_sky_ground_lit_boxes_and_route_where_they_belong()
+    {
+        string? missing = WindowAvailability.Missing();
+        Skip.If(missing != null, missing);
+        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        var camera = FixtureScene.BuildWorld(engine);
+        string path = Path.Combine(Path.GetTempPath(), "carhauler-tests", Guid.NewGuid().ToString("N"), "fixture.png");
+        HostResult result;
+        try
+        {
+            result = RaylibHost.Run(engine, new HostOptions { Frames = 3, ScreenshotPath = path, FixedStep = 1f / 60f, TargetFps = 0, Audio = false });
+        }
+        catch (WindowUnavailableException e)
+        {
+            throw new SkipException(e.Message);
+        }
+
+        Assert.Equal(3, result.Frames);
+        Assert.Equal(Path.GetFullPath(path), result.ScreenshotPath);
+        var shot = ScreenshotImage.Load(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 200, $"only {shot.DistinctColours()} colours: the picture is nearly blank");
+
+        var sky = shot.Mean(640, 20, 6);
+        Assert.True(sky.Z > sky.X + 0.1f, $"sky at the top should be blue, was {sky}");
+        var ground = shot.Mean(60, 700, 6);
+        Assert.True(ground.Y > ground.X && ground.Y > ground.Z, $"ground at the bottom left should be green, was {ground}");
+
+        // Where things should land, worked out with a plain pinhole camera (right = forward x up).
+        var eye = new Pinhole(camera, shot.Width, shot.Height);
+        var route = shot.Mean(eye.X(new Vector3(0, 0, 7)), eye.Y(new Vector3(0, 0, 7)), 3);
+        Assert.True(route.Z > route.X + 0.3f && route.Y > route.X + 0.2f, $"route ribbon should be cyan, was {route}");
+        foreach (var (index, dominant) in new[] { (0, "amber"), (1, "red"), (2, "blue"), (3, "green") })
+        {
+            var p = engine.Find("Box" + index)!.Position;
+            var c = shot.Mean(eye.X(p), eye.Y(p), 3);
+            bool ok = dominant switch
+            {
+                "amber" => c.X > c.Y && c.Y > c.Z + 0.05f,
+                "red" => c.X > c.Y + 0.1f && c.X > c.Z + 0.1f,
+                "blue" => c.Z > c.X + 0.1f && c.Z > c.Y,
+                _ => c.Y > c.X + 0.1f && c.Y > c.Z,
+            };
+            Assert.True(ok, $"Box{index} at ({eye.X(p)}, {eye.Y(p)}) should look {dominant}, was {c}");
+        }
+    }
+
+    private sealed class Pinhole(CameraView camera, int width, int height)
+    {
+        private readonly Vector3 _at = camera.Object.Position, _fwd = camera.Object.Forward, _up = camera.Object.Up;
+        private readonly float _focal = height / 2f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+
+        private Vector3 Right => Vector3.Cross(_fwd, _up);
+
+        public int X(Vector3 p) => (int)(width / 2f + Vector3.Dot(p - _at, Right) / Vector3.Dot(p - _at, _fwd) * _focal);
+
+        public int Y(Vector3 p) => (int)(height / 2f - Vector3.Dot(p - _at, _up) / Vector3.Dot(p - _at, _fwd) * _focal);
+    }
+}
