@@ -1,0 +1,168 @@
+using System.Text.Json.Nodes;
+using CarHauler.Game.World;
+
+namespace CarHauler.Game.Tests.World;
+
+public sealed class MapLoaderTests
+{
+    // A small valid map: a square of four streets with one yard aisle, a basin, a wall, a building and trees.
+    private const string Valid = """
+    {
+      "name": "Test",
+      "groundHeight": 10,
+      "bounds": { "min": [-200, -200], "max": [200, 200] },
+      "nodes": [
+        { "id": "A", "at": [0, 0], "signals": true }, { "id": "B", "at": [100, 0] },
+        { "id": "C", "at": [100, 100] }, { "id": "D", "at": [0, 100] }, { "id": "Y", "at": [-40, 0] }
+      ],
+      "roads": [
+        { "from": "A", "to": "B", "width": 12 }, { "from": "B", "to": "C", "width": 12, "bends": [[110, 50]] },
+        { "from": "C", "to": "D", "width": 12 }, { "from": "D", "to": "A", "width": 12 },
+        { "from": "A", "to": "Y", "width": 8, "kind": "yard" }
+      ],
+      "water": [ { "name": "Pond", "min": [-180, -180], "max": [-100, -100], "surface": 6, "bed": 1, "slope": 20 } ],
+      "pavements": [ { "name": "Yard", "min": [-60, -20], "max": [-30, 20] } ],
+      "walls": [ { "from": [-60, -25], "to": [-30, -25] } ],
+      "buildings": [ { "at": [50, 50], "size": [30, 30], "height": 12, "color": "#aa5533" } ],
+      "trees": [ [50, -30] ],
+      "treeRows": [ { "from": [20, 150], "to": [80, 150], "spacing": 10 } ],
+      "lampSpacing": 30,
+      "places": [ { "name": "Start", "at": [10, 0], "yaw": 90 } ]
+    }
+    """;
+
+    [Fact]
+    public void ValidMapReadsEveryField()
+    {
+        var map = MapLoader.Parse(Valid, "Test.json");
+        Assert.Equal("Test", map.Name);
+        Assert.Equal(5, map.Nodes.Count);
+        Assert.True(map.Nodes[0].Signals);
+        Assert.Equal(RoadKind.Yard, map.Roads[4].Kind);
+        Assert.Equal(6f, map.Roads[4].Speed);
+        Assert.Equal(12f, map.Roads[0].Speed);
+        Assert.Single(map.Roads[1].Bends);
+        Assert.Equal(new System.Numerics.Vector4(0xaa / 255f, 0x55 / 255f, 0x33 / 255f, 1f), map.Buildings[0].Color);
+        Assert.Equal(2f, map.Walls[0].Height);
+        Assert.Equal(7, MapGeometry.TreeRow(map.TreeRows[0]).Count());
+        Assert.Equal(90f, map.Place("Start")!.Yaw);
+    }
+
+    [Theory]
+    [InlineData("groundHeight", "7", "Test.json: groundHeight must be above 7 (the under-water level)")]
+    [InlineData("groundHeight", "\"ten\"", "Test.json: groundHeight must be a number")]
+    [InlineData("bounds.max", "[-300, 300]", "Test.json: bounds.max must be greater than bounds.min on both axes")]
+    [InlineData("nodes[1].id", "\"A\"", "Test.json: nodes[1].id \"A\" is used twice")]
+    [InlineData("nodes[2].at", "[500, 0]", "Test.json: nodes[2].at [500, 0] lies outside the bounds")]
+    [InlineData("nodes[2].at", "[100]", "Test.json: nodes[2].at must be a point [x, z]")]
+    [InlineData("roads[3].width", "0", "Test.json: roads[3].width must be > 0")]
+    [InlineData("roads[3].width", null, "Test.json: roads[3].width is missing")]
+    [InlineData("roads[0].to", "\"Q\"", "Test.json: roads[0].to names no node \"Q\"")]
+    [InlineData("roads[0].to", "\"A\"", "Test.json: roads[0].to must differ from from")]
+    [InlineData("roads[0].lanes", "9", "Test.json: roads[0].lanes must be from 1 to 4")]
+    [InlineData("roads[0].kind", "\"river\"", "Test.json: roads[0].kind must be \"street\", \"highway\" or \"yard\"")]
+    [InlineData("roads[0].widht", "12", "Test.json: roads[0].widht is not a known field")]
+    [InlineData("roads[1].bends[0]", "[110, \"x\"]", "Test.json: roads[1].bends[0][1] must be a number")]
+    [InlineData("roads[4].to", "\"Y\"", null)]
+    [InlineData("water[0].surface", "7", "Test.json: water[0].surface must be below 7 (the under-water level)")]
+    [InlineData("water[0].bed", "6", "Test.json: water[0].bed must be below the surface")]
+    [InlineData("water[0].slope", "50", "Test.json: water[0].slope must be at most half the basin's smaller side")]
+    [InlineData("walls[0].to", "[-60, -25]", "Test.json: walls[0].to must be at least 0.5 m from from")]
+    [InlineData("walls[0].height", "-1", "Test.json: walls[0].height must be > 0")]
+    [InlineData("buildings[0].at", "[50, 5]", "Test.json: buildings[0] stands on roads[0]")]
+    [InlineData("buildings[0].color", "\"red\"", "Test.json: buildings[0].color must be a colour \"#rrggbb\"")]
+    [InlineData("buildings[0].size", "[0, 3]", "Test.json: buildings[0].size must be > 0 on both axes")]
+    [InlineData("trees[0]", "[50, 2]", "Test.json: trees[0] puts a tree on roads[0] at [50, 2]")]
+    [InlineData("trees[0]", "[-140, -140]", "Test.json: trees[0] puts a tree in water at [-140, -140]")]
+    [InlineData("treeRows[0].to", "[20, 50]", "Test.json: treeRows[0] puts a tree on roads[2] at [20, 100]")]
+    [InlineData("places[0].name", "\"\"", "Test.json: places[0].name must not be empty")]
+    [InlineData("lampSpacing", "2", "Test.json: lampSpacing must be 0 (no lamps) or at least 5")]
+    [InlineData("atmosphere", "{ \"sunDirection\": [0, 1, 0] }", "Test.json: atmosphere.sunDirection must point downwards (y < 0)")]
+    [InlineData("atmosphere", "{ \"fogDensity\": 1 }", "Test.json: atmosphere.fogDensity must be from 0 to 0.1")]
+    [InlineData("roads", null, "Test.json: roads is missing")]
+    [InlineData("nodes", "{}", "Test.json: nodes must be an array")]
+    public void BrokenFieldIsNamed(string field, string? json, string? expected)
+    {
+        var text = Mutate(Valid, field, json);
+        if (expected == null)
+        {
+            // Same node on both ends of two roads is fine: a control row that must load.
+            Assert.NotNull(MapLoader.Parse(text, "Test.json"));
+            return;
+        }
+        var e = Assert.Throws<MapDataException>(() => MapLoader.Parse(text, "Test.json"));
+        Assert.Equal(expected, e.Message);
+        Assert.Equal("Test.json", e.File);
+    }
+
+    [Fact]
+    public void RoadIntoWaterIsRefused()
+    {
+        var text = Mutate(Valid, "roads[4].bends", "[[-120, -120]]");
+        var e = Assert.Throws<MapDataException>(() => MapLoader.Parse(text, "Test.json"));
+        Assert.Equal("roads[4]", e.Field);
+        Assert.StartsWith("Test.json: roads[4] runs into water", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": ", "Test.json: is not valid JSON (line 1)")]
+    [InlineData("[1, 2]", "Test.json: must hold one JSON object")]
+    public void UnreadableDocumentIsNamed(string text, string expectedStart)
+    {
+        var e = Assert.Throws<MapDataException>(() => MapLoader.Parse(text, "Test.json"));
+        Assert.StartsWith(expectedStart, e.Message);
+    }
+
+    [Fact]
+    public void MissingFileIsNamed()
+    {
+        var e = Assert.Throws<MapDataException>(() => MapLoader.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-7c1", "Nope.json")));
+        Assert.StartsWith("Nope.json: cannot be read", e.Message);
+    }
+
+    [Theory]
+    [InlineData("../GamePlay")]
+    [InlineData("Game Play")]
+    [InlineData("")]
+    public void ShippedMapNameCannotLeaveTheFolder(string name)
+    {
+        var e = Assert.Throws<MapDataException>(() => MapLoader.LoadShipped(name));
+        Assert.EndsWith("is not a map name", e.Message);
+    }
+
+    /// <summary>Sets (or removes, with null) the field at a path like "roads[3].width".</summary>
+    internal static string Mutate(string json, string field, string? value)
+    {
+        var root = JsonNode.Parse(json)!;
+        var parts = field.Split('.');
+        JsonNode parent = root;
+        for (int i = 0; i < parts.Length - 1; i++) parent = Step(parent, parts[i])!;
+        var last = parts[^1];
+        int bracket = last.IndexOf('[');
+        if (bracket >= 0)
+        {
+            var array = (JsonArray)Step(parent, last[..bracket])!;
+            int index = int.Parse(last[(bracket + 1)..^1]);
+            array[index] = value == null ? null : JsonNode.Parse(value);
+        }
+        else if (value == null)
+        {
+            parent.AsObject().Remove(last);
+        }
+        else
+        {
+            parent[last] = JsonNode.Parse(value);
+        }
+        return root.ToJsonString();
+    }
+
+    private static JsonNode? Step(JsonNode node, string part)
+    {
+        int bracket = part.IndexOf('[');
+        if (bracket < 0) return node[part];
+        var arr = node[part[..bracket]]!;
+        foreach (var idx in part[bracket..].Split('[', StringSplitOptions.RemoveEmptyEntries))
+            arr = arr[int.Parse(idx.TrimEnd(']'))]!;
+        return arr;
+    }
+}
