@@ -1,0 +1,33 @@
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.UI;
+
+namespace CarHauler.Platform.Vehicles.Controls;
+
+/// <summary>Works out every active <see cref="DrivingControls"/> in the input phase, after the UI has seen the pointer.</summary>
+public sealed class DrivingControlsSystem : IFrameSystem
+{
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <inheritdoc />
+    public void Run(Engine engine)
+    {
+        var input = engine.Service<InputState>();
+        if (input == null) return;
+        var captured = engine.Service<UiInputSystem>()?.Captured;
+        float dt = engine.Clock.UnscaledDeltaTime;
+        foreach (var c in engine.FindComponents<DrivingControls>())
+            if (c.IsActiveAndEnabled) c.Step(input, captured, dt);
+    }
+
+    /// <summary>The engine's system, registered on first use.</summary>
+    public static DrivingControlsSystem For(Engine engine)
+    {
+        var s = engine.Service<DrivingControlsSystem>();
+        if (s != null) return s;
+        s = new DrivingControlsSystem();
+        engine.AddSystem(s);
+        return s;
+    }
+}

@@ -1,0 +1,45 @@
+using CarHauler.Platform.Input;
+
+namespace CarHauler.Platform.Vehicles.Controls;
+
+/// <summary>
+/// Drive input from the keyboard (W/S or up/down for throttle and brake, A/D or left/right to steer, Space for the
+/// handbrake) and a gamepad (right trigger, left trigger, left stick, A). Key steering ramps in and out so a tap
+/// does not jerk the wheels.
+/// </summary>
+public sealed class KeyboardDriveInput
+{
+    private readonly SteerRamp _keySteer = new();
+
+    /// <summary>Stick travel ignored around the centre.</summary>
+    public float DeadZone { get; set; } = 0.15f;
+
+    /// <summary>Reads this frame's keys and pad; <paramref name="dt"/> is the unscaled frame time.</summary>
+    public DriveInput Update(InputState input, float dt)
+    {
+        float target = 0f;
+        if (input.IsDown(Key.A) || input.IsDown(Key.Left)) target -= 1f;
+        if (input.IsDown(Key.D) || input.IsDown(Key.Right)) target += 1f;
+        float steer = _keySteer.Update(target, dt);
+        var result = new DriveInput
+        {
+            Throttle = input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f,
+            Brake = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f,
+            Steer = steer,
+            Handbrake = input.IsDown(Key.Space),
+        };
+        if (!input.GamepadConnected) return result;
+        float stick = input.Axis(GamepadAxis.LeftX);
+        stick = MathF.Abs(stick) < DeadZone ? 0f : (stick - MathF.Sign(stick) * DeadZone) / (1f - DeadZone);
+        return DriveInputMath.Merge(result, new DriveInput
+        {
+            Throttle = input.Axis(GamepadAxis.RightTrigger),
+            Brake = input.Axis(GamepadAxis.LeftTrigger),
+            Steer = stick,
+            Handbrake = input.IsPadDown(GamepadButton.A),
+        });
+    }
+
+    /// <summary>Straightens the key steering at once.</summary>
+    public void Reset() => _keySteer.Reset();
+}
