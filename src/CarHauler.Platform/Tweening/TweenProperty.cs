@@ -6,6 +6,7 @@ public enum TweenProperty
     Scale,
     ScaleX,
     Move,
+    MoveX,
     Rotate,
     Color,
     Alpha,

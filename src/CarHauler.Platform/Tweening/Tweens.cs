@@ -37,6 +37,11 @@ public sealed class Tweens : IFrameSystem
         Add(rect, TweenProperty.Move, () => new Vector4(rect.AnchoredPosition, 0f, 0f), v => rect.AnchoredPosition = new Vector2(v.X, v.Y),
             new Vector4(position, 0f, 0f), duration);
 
+    /// <summary>Moves a rectangle's anchored position along x only.</summary>
+    public Tween MoveXTo(UiRect rect, float x, float duration) =>
+        Add(rect, TweenProperty.MoveX, () => new Vector4(rect.AnchoredPosition.X, 0f, 0f, 0f), v => rect.AnchoredPosition = rect.AnchoredPosition with { X = v.X },
+            new Vector4(x, 0f, 0f, 0f), duration);
+
     /// <summary>Turns a rectangle about z to an angle in degrees (no wrapping: 0 to 270 turns three quarters).</summary>
     public Tween RotateTo(UiRect rect, float degrees, float duration) =>
         Add(rect, TweenProperty.Rotate, () => new Vector4(rect.Rotation, 0f, 0f, 0f), v => rect.Rotation = v.X,

@@ -43,4 +43,8 @@ public sealed class UiCanvas : Component
 
     /// <summary>The canvas area in reference units for a window of that size.</summary>
     public Vector2 SizeFor(Vector2 window) => window / ScaleFor(window);
+
+    protected internal override void Created() => UiTree.Registry(Engine).Add(this);
+
+    protected internal override void Destroyed() => UiTree.Registry(Engine).Remove(this);
 }

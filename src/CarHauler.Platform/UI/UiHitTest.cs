@@ -11,9 +11,13 @@ public static class UiHitTest
     /// belongs to a button (the button's object or anything below it) picks that button when it can be pressed and
     /// is passed over when it cannot; any other image with <see cref="Image.BlocksPointer"/> stops the search.
     /// </summary>
-    public static Button? Pick(Engine engine, Vector2 screenPoint, Vector2 windowSize)
+    public static Button? Pick(Engine engine, Vector2 screenPoint, Vector2 windowSize) => Pick(engine, screenPoint, windowSize, new List<UiRect>());
+
+    /// <summary>As <see cref="Pick(Engine, Vector2, Vector2)"/>, reusing <paramref name="scratch"/> for the draw order.</summary>
+    public static Button? Pick(Engine engine, Vector2 screenPoint, Vector2 windowSize, List<UiRect> scratch)
     {
-        var order = UiTree.DrawOrder(engine);
+        var order = scratch;
+        UiTree.DrawOrder(engine, order);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var rect = order[i];

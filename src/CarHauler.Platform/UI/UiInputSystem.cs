@@ -10,6 +10,7 @@ namespace CarHauler.Platform.UI;
 /// </summary>
 public sealed class UiInputSystem : IFrameSystem
 {
+    private readonly List<UiRect> _order = new();
     private Button? _hovered;
 
     /// <inheritdoc />
@@ -30,7 +31,7 @@ public sealed class UiInputSystem : IFrameSystem
         var input = engine.Service<InputState>();
         if (input == null) return;
         var size = input.ScreenSize;
-        var over = UiHitTest.Pick(engine, input.PointerPosition, size);
+        var over = UiHitTest.Pick(engine, input.PointerPosition, size, _order);
         if (Captured is { Exists: false } || Captured is { IsActiveAndEnabled: false }) Release();
         if (_hovered != over)
         {

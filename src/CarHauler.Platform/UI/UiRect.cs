@@ -12,6 +12,8 @@ namespace CarHauler.Platform.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
+    private float _z;
+
     /// <summary>Top-left corner of the anchor box, as a fraction of the parent (0..1).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
@@ -32,6 +34,20 @@ public sealed class UiRect : Component
 
     /// <summary>Rotation about z in degrees, counter-clockwise as seen on screen.</summary>
     public float Rotation { get; set; }
+
+    /// <summary>
+    /// The pivot's position relative to the parent rectangle's pivot (reference units, y down), with a free z.
+    /// Setting it moves <see cref="AnchoredPosition"/>; stretched parents are measured at the current window size.
+    /// </summary>
+    public Vector3 LocalPosition
+    {
+        get => new(AnchorReference() + AnchoredPosition, _z);
+        set
+        {
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            _z = value.Z;
+        }
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
     public UiRect Anchor(Vector2 point)
@@ -74,6 +90,18 @@ public sealed class UiRect : Component
 
     /// <summary>The axis-aligned screen rectangle for a window of that size.</summary>
     public UiBox ScreenRect(Vector2 window) => Place(window).Bounds;
+
+    // Where the pivot sits, in the parent's pivot-centred space, when the anchored position is zero.
+    private Vector2 AnchorReference()
+    {
+        if (ObjectOrNull == null) return Vector2.Zero;
+        var window = Engine.Service<Input.InputState>()?.ScreenSize ?? UiCanvas.DefaultReference;
+        var parent = ParentPlacement(window);
+        var span = parent.LocalMax - parent.LocalMin;
+        var boxMin = parent.LocalMin + AnchorMin * span;
+        var boxMax = parent.LocalMin + AnchorMax * span;
+        return boxMin + (boxMax - boxMin) * Pivot;
+    }
 
     private UiPlacement ParentPlacement(Vector2 window)
     {

@@ -9,10 +9,25 @@ public static class UiTree
     public static List<UiCanvas> Canvases(Engine engine)
     {
         var list = new List<UiCanvas>();
-        foreach (var c in engine.FindComponents<UiCanvas>())
-            if (c.Enabled && c.Object.Parent?.GetComponentInParent<UiCanvas>() == null) list.Add(c);
-        // List.Sort is not stable; keep creation order among equal sort orders.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        foreach (var c in Registry(engine))
+            if (c.IsActiveAndEnabled && c.Object.Parent?.GetComponentInParent<UiCanvas>() == null) list.Add(c);
+        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object.Serial.CompareTo(b.Object.Serial));
+        return list;
+    }
+
+    /// <summary>Canvases that have come to life in this engine, so drawing need not search the whole scene.</summary>
+    internal static CanvasList Registry(Engine engine)
+    {
+        var r = engine.Service<CanvasList>();
+        if (r != null) return r;
+        r = new CanvasList();
+        engine.AddService(r);
+        return r;
+    }
+
+    /// <summary>The canvases of one engine.</summary>
+    internal sealed class CanvasList : List<UiCanvas>
+    {
     }
 
     /// <summary>Every enabled rectangle on an active object, in draw order (first drawn first).</summary>

@@ -112,6 +112,19 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Horizontal_move_leaves_y_alone()
+    {
+        var (e, tweens, rect) = Setup();
+        rect.AnchoredPosition = new Vector2(0, 40);
+        tweens.MoveXTo(rect, -170f, 0.25f);
+        e.Frames(6);
+        Assert.Equal(-68f, rect.AnchoredPosition.X, 3);
+        Assert.Equal(40f, rect.AnchoredPosition.Y);
+        e.Frames(9);
+        Assert.Equal(new Vector2(-170f, 40f), rect.AnchoredPosition);
+    }
+
+    [Fact]
     public void Cancel_per_target_leaves_other_targets_running()
     {
         var (e, tweens, rect) = Setup();

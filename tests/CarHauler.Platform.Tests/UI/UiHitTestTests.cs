@@ -51,6 +51,25 @@ public sealed class UiHitTestTests
     }
 
     [Fact]
+    public void Draw_order_follows_canvas_sort_order_then_hierarchy_and_forgets_destroyed_canvases()
+    {
+        var e = TestEngine.Create();
+        var top = UiBuild.Canvas(e, "Top", sort: 3);
+        var bottom = UiBuild.Canvas(e, "Bottom", sort: -1);
+        var a = UiBuild.Panel(e, "A", top.Object, Vector2.Zero, new Vector2(10, 10));
+        UiBuild.Panel(e, "A1", a.Object, Vector2.Zero, new Vector2(10, 10));
+        UiBuild.Panel(e, "B", top.Object, Vector2.Zero, new Vector2(10, 10));
+        UiBuild.Panel(e, "C", bottom.Object, Vector2.Zero, new Vector2(10, 10));
+        UiBuild.Button(e, "Ok", bottom.Object, Vector2.Zero, new Vector2(10, 10));
+        Assert.Equal(new[] { "C", "Ok", "A", "A1", "B" }, UiTree.DrawOrder(e).Select(r => r.Object.Name));
+
+        top.Object.Destroy();
+        e.Frames(1);
+        Assert.Equal(new[] { "C", "Ok" }, UiTree.DrawOrder(e).Select(r => r.Object.Name));
+        Assert.Equal("Ok", UiHitTest.Pick(e, UiBuild.Center(), UiBuild.FullHd)?.Name);
+    }
+
+    [Fact]
     public void A_scaled_down_button_is_hit_only_inside_its_scaled_area()
     {
         var e = TestEngine.Create();

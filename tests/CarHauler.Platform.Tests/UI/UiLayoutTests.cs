@@ -81,6 +81,21 @@ public sealed class UiLayoutTests
         Assert.Equal(expected, c.ScaleFor(new Vector2(w, h)), 5);
     }
 
+    [Fact]
+    public void Local_position_is_measured_from_the_parents_pivot_and_round_trips()
+    {
+        var e = TestEngine.Create();
+        var canvas = UiBuild.Canvas(e);
+        var overlay = UiBuild.Rect(e, "Overlay", canvas.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 600));
+        var icon = UiBuild.Rect(e, "TruckIcon", overlay.Object, new Vector2(0f, 0f), new Vector2(100, 50), new Vector2(80, 40));
+        Assert.Equal(new Vector3(-400, -250, 0), icon.LocalPosition);
+        var saved = icon.LocalPosition;
+        icon.AnchoredPosition = new Vector2(700, 300);
+        icon.LocalPosition = saved with { Z = 2f };
+        Assert.Equal(new Vector2(100, 50), icon.AnchoredPosition);
+        Assert.Equal(2f, icon.LocalPosition.Z);
+    }
+
     private static void AssertBox(UiBox expected, UiBox actual)
     {
         Assert.Equal(expected.X, actual.X, 2);

@@ -89,8 +89,10 @@ public sealed partial class DrivingControls : Component
     protected internal override void Created()
     {
         UiSystems.Install(Engine);
-        DrivingControlsSystem.For(Engine);
+        DrivingControlsSystem.For(Engine).Add(this);
     }
+
+    protected internal override void Destroyed() => DrivingControlsSystem.For(Engine).Remove(this);
 
     protected internal override void Deactivated()
     {

@@ -7,6 +7,8 @@ namespace CarHauler.Platform.Vehicles.Controls;
 /// <summary>Works out every active <see cref="DrivingControls"/> in the input phase, after the UI has seen the pointer.</summary>
 public sealed class DrivingControlsSystem : IFrameSystem
 {
+    private readonly List<DrivingControls> _controls = new();
+
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Input;
 
@@ -17,9 +19,14 @@ public sealed class DrivingControlsSystem : IFrameSystem
         if (input == null) return;
         var captured = engine.Service<UiInputSystem>()?.Captured;
         float dt = engine.Clock.UnscaledDeltaTime;
-        foreach (var c in engine.FindComponents<DrivingControls>())
+        // Copy: a drive handler may build or destroy controls.
+        foreach (var c in _controls.ToArray())
             if (c.IsActiveAndEnabled) c.Step(input, captured, dt);
     }
+
+    internal void Add(DrivingControls c) => _controls.Add(c);
+
+    internal void Remove(DrivingControls c) => _controls.Remove(c);
 
     /// <summary>The engine's system, registered on first use.</summary>
     public static DrivingControlsSystem For(Engine engine)
