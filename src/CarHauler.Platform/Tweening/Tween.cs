@@ -13,11 +13,12 @@ public sealed class Tween
     private readonly Action<Vector4> _write;
     private readonly Vector4 _to;
     private Vector4 _from;
-    private double _startedAt;
+    private readonly double _startedAt;
+    private readonly double _startedAtUnscaled;
     private bool _begun;
     private Action? _onComplete;
 
-    internal Tween(Component target, TweenProperty property, Func<Vector4> read, Action<Vector4> write, Vector4 to, float duration, double now)
+    internal Tween(Component target, TweenProperty property, Func<Vector4> read, Action<Vector4> write, Vector4 to, float duration, Timing.Clock clock)
     {
         Target = target;
         Property = property;
@@ -25,7 +26,8 @@ public sealed class Tween
         _write = write;
         _to = to;
         Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
-        _startedAt = now;
+        _startedAt = clock.Time;
+        _startedAtUnscaled = clock.UnscaledTime;
     }
 
     /// <summary>The component whose value changes.</summary>
@@ -45,6 +47,9 @@ public sealed class Tween
 
     /// <summary>Runs to the end and back for ever.</summary>
     public bool IsPingPong { get; private set; }
+
+    /// <summary>Runs on real time, so it moves while the game is frozen.</summary>
+    public bool IsUnscaled { get; private set; }
 
     /// <summary>False once finished or cancelled.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -70,6 +75,13 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Runs on unscaled time from its creation (for screens shown while the game is frozen).</summary>
+    public Tween Unscaled()
+    {
+        IsUnscaled = true;
+        return this;
+    }
+
     /// <summary>Called once when the tween reaches its end (never for ping-pong or cancelled tweens).</summary>
     public Tween OnComplete(Action action)
     {
@@ -80,8 +92,8 @@ public sealed class Tween
     /// <summary>Stops the tween where it stands.</summary>
     public void Cancel() => IsRunning = false;
 
-    /// <summary>Applies the value for scaled time <paramref name="now"/>; false when the tween is over.</summary>
-    internal bool Advance(double now, GameLog log, bool rethrow)
+    /// <summary>Applies the value for the clock's time now; false when the tween is over.</summary>
+    internal bool Advance(Timing.Clock clock, GameLog log, bool rethrow)
     {
         if (!IsRunning) return false;
         if (!Target.Exists)
@@ -89,7 +101,7 @@ public sealed class Tween
             IsRunning = false;
             return false;
         }
-        double t = now - _startedAt - DelaySeconds;
+        double t = (IsUnscaled ? clock.UnscaledTime - _startedAtUnscaled : clock.Time - _startedAt) - DelaySeconds;
         if (t < 0) return true;
         if (!_begun)
         {

@@ -5,7 +5,7 @@ using CarHauler.Platform.UI;
 namespace CarHauler.Platform.Tweening;
 
 /// <summary>
-/// Runs tweens of UI elements on scaled game time, after the late step of each frame. A tween on a destroyed
+/// Runs tweens of UI elements on scaled game time (or real time when asked), after the late step of each frame. A tween on a destroyed
 /// object ends quietly; one on an inactive object keeps running.
 /// </summary>
 public sealed class Tweens : IFrameSystem
@@ -94,10 +94,9 @@ public sealed class Tweens : IFrameSystem
     /// <inheritdoc />
     public void Run(Engine engine)
     {
-        double now = engine.Clock.Time;
         // Completion handlers may start tweens; those join the list and run from the next frame.
         int count = _tweens.Count;
-        for (int i = 0; i < count; i++) _tweens[i].Advance(now, engine.Log, engine.RethrowComponentErrors);
+        for (int i = 0; i < count; i++) _tweens[i].Advance(engine.Clock, engine.Log, engine.RethrowComponentErrors);
         _tweens.RemoveAll(t => !t.IsRunning);
     }
 
@@ -107,7 +106,7 @@ public sealed class Tweens : IFrameSystem
         if (property != TweenProperty.Custom)
             foreach (var t in _tweens)
                 if (t.Target == target && t.Property == property) t.Cancel();
-        var tween = new Tween(target, property, read, write, to, duration, _engine.Clock.Time);
+        var tween = new Tween(target, property, read, write, to, duration, _engine.Clock);
         _tweens.Add(tween);
         return tween;
     }

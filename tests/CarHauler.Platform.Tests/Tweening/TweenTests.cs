@@ -152,6 +152,16 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void An_unscaled_tween_moves_while_the_game_is_frozen()
+    {
+        var (e, tweens, rect) = Setup();
+        e.Clock.TimeScale = 0f;
+        tweens.ScaleTo(rect, Vector3.One, 0.25f).Unscaled();
+        e.Frames(15);
+        Assert.Equal(Vector3.One, rect.LocalScale);
+    }
+
+    [Fact]
     public void A_tween_on_a_destroyed_object_ends_quietly()
     {
         var (e, tweens, rect) = Setup();
