@@ -44,7 +44,9 @@ public sealed class WriteFailureTests
             }
             finally
             {
+                // SQLite gives the sidecars it creates the store file's mode, so they need undoing too.
                 ReadOnly.Undo(target);
+                foreach (string file in Directory.GetFiles(folder.Path)) ReadOnly.Undo(file);
             }
             using var writable = folder.Open();
             Assert.Equal(1500, writable.GetInt("PlayerEarning"));
