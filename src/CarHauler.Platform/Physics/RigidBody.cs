@@ -114,6 +114,9 @@ public sealed class RigidBody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Proxy != null ? Proxy.Body.Position : Object.TransformPoint(_centerOfMass);
 
+    /// <summary>Orientation of the simulated body (inside a step it runs ahead of the object's).</summary>
+    public Quaternion SimulatedRotation => Proxy != null ? Proxy.Body.Orientation : Object.Rotation;
+
     /// <summary>Adds a force (newtons, world space) acting through the centre of mass over the next physics step.</summary>
     public void AddForce(Vector3 force)
     {

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace CarHauler.Platform.Vehicles;
+
+public sealed partial class VehicleController
+{
+    private const float Efficiency = 0.85f;
+    private DriveInput _stepInput;
+
+    /// <summary>Air drag area (drag coefficient times frontal area, m²).</summary>
+    public float DragArea { get; set; } = 5f;
+
+    /// <summary>Rolling resistance coefficient.</summary>
+    public float RollingResistance { get; set; } = 0.012f;
+
+    /// <summary>Engine torque as a share of the peak at a share of the red line: rises to a peak at 60 %.</summary>
+    public static float TorqueCurve(float rpmShare)
+    {
+        float x = Math.Clamp(rpmShare, 0f, 1f);
+        return Math.Clamp(0.6f + 1.2f * x - 1.0f * x * x, 0f, 1f);
+    }
+
+    private float CurrentRatio => Gear switch
+    {
+        -1 => ReverseRatio * FinalDrive,
+        >= 1 when Gear <= GearRatios.Length => GearRatios[Gear - 1] * FinalDrive,
+        _ => 0f,
+    };
+
+    private float DrivenWheelRpm()
+    {
+        float sum = 0f;
+        int n = 0;
+        foreach (var w in _wheels)
+        {
+            if (!w.Driven || !w.IsActiveAndEnabled) continue;
+            sum += w.SpinRate;
+            n++;
+        }
+        return n == 0 ? ForwardSpeed / 0.5f * 60f / (2f * MathF.PI) : sum / n * 60f / (2f * MathF.PI);
+    }
+
+    private void UpdateGearbox(DriveInput input, float dt)
+    {
+        float fwd = ForwardSpeed;
+        if (GearRatios.Length == 0) GearRatios = [1f];
+        if (_shiftTimer > 0f) _shiftTimer -= dt;
+        if (Gear == -1)
+        {
+            if (input.Throttle > 0.05f && fwd > -0.5f) Gear = 1;
+        }
+        else
+        {
+            if (Gear < 1) Gear = 1;
+            if (input.Brake > 0.05f && input.Throttle < 0.05f && fwd < 0.5f) _reverseHold += dt;
+            else _reverseHold = 0f;
+            if (_reverseHold > 0.25f)
+            {
+                Gear = -1;
+                _reverseHold = 0f;
+            }
+        }
+        float wheelRpm = MathF.Abs(DrivenWheelRpm());
+        if (Gear >= 1 && _shiftTimer <= 0f)
+        {
+            float rpm = wheelRpm * CurrentRatio;
+            if (rpm > 0.9f * MaxRpm && Gear < GearRatios.Length)
+            {
+                Gear++;
+                _shiftTimer = 0.3f;
+            }
+            else if (Gear > 1 && wheelRpm * GearRatios[Gear - 2] * FinalDrive < 0.65f * MaxRpm)
+            {
+                Gear--;
+                _shiftTimer = 0.3f;
+            }
+        }
+        float pedal = Gear == -1 ? input.Brake : input.Throttle;
+        float engine = wheelRpm * CurrentRatio;
+        // The clutch lets the engine rev up from a standstill.
+        float launch = IdleRpm + pedal * 0.45f * (MaxRpm - IdleRpm);
+        float target = Math.Clamp(Math.Max(engine, Gear == 1 || Gear == -1 ? launch : IdleRpm), IdleRpm, MaxRpm * 1.05f);
+        Rpm += (target - Rpm) * Math.Min(dt * 8f, 1f);
+        if (!float.IsFinite(Rpm)) Rpm = IdleRpm;
+    }
+
+    private void UpdateSteering(DriveInput input, float dt)
+    {
+        float fade = Math.Clamp(Speed / Math.Max(SteerFadeSpeed, 1f), 0f, 1f);
+        float lockAngle = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * fade;
+        float target = input.Steer * lockAngle;
+        float stepDeg = SteerRate * dt;
+        _steer = MathF.Abs(target - _steer) <= stepDeg ? target : _steer + MathF.Sign(target - _steer) * stepDeg;
+        foreach (var w in _wheels) w.SteerAngle = w.Steers ? _steer : 0f;
+    }
+
+    private void DriveWheels(float dt)
+    {
+        var body = _body!;
+        var input = _stepInput;
+        float fwd = ForwardSpeed;
+        bool reverse = Gear == -1;
+        float pedal = reverse ? input.Brake : input.Throttle;
+        float brakePedal = reverse ? input.Throttle : input.Brake;
+        int driven = 0, grounded = 0;
+        foreach (var w in _wheels)
+        {
+            if (!w.IsActiveAndEnabled) continue;
+            if (w.Driven) driven++;
+            if (w.IsGrounded) grounded++;
+        }
+        float limit = (reverse ? TopReverseSpeed : TopSpeed) / 3.6f;
+        bool limited = reverse ? fwd < -limit : fwd > limit;
+        float engineTorque = _shiftTimer > 0f || limited || Rpm >= MaxRpm ? 0f : MaxEngineTorque * TorqueCurve(Rpm / MaxRpm) * pedal;
+        float wheelTorque = driven == 0 ? 0f : engineTorque * CurrentRatio * Efficiency / driven * (reverse ? -1f : 1f);
+        bool hold = AutoHold && pedal < 0.05f && brakePedal < 0.05f && MathF.Abs(fwd) < 0.4f;
+        float share = body.Mass / Math.Max(_wheels.Count, 1);
+
+        var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
+        ApplyResistance(body, dt, fwd, grounded > 0);
+        // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
+        body.ApplyImpulseAt(gravityStep * body.Mass, body.WorldCenterOfMass);
+        for (int it = 0; it < 2; it++)
+        {
+            foreach (var w in _wheels)
+            {
+                if (!w.IsActiveAndEnabled) continue;
+                float brake = BrakeTorque * brakePedal + (input.Handbrake && w.Handbraked ? HandbrakeTorque : 0f) + (hold ? BrakeTorque : 0f);
+                w.Substep(body, dt, w.Driven ? wheelTorque : 0f, brake, w.AutoSpringRate(share), share, it);
+            }
+        }
+        body.ApplyImpulseAt(-gravityStep * body.Mass, body.WorldCenterOfMass);
+    }
+
+    private void ApplyResistance(Physics.RigidBody body, float dt, float fwd, bool onGround)
+    {
+        var v = body.Velocity;
+        float speed = v.Length();
+        if (speed < 0.01f) return;
+        float drag = 0.5f * 1.2f * DragArea * speed * speed + (onGround ? RollingResistance * body.Mass * 9.81f : 0f);
+        float dv = Math.Min(drag * dt / body.Mass, speed);
+        body.ApplyImpulseAt(-v / speed * dv * body.Mass, body.WorldCenterOfMass);
+    }
+}
