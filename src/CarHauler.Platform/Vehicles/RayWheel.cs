@@ -119,15 +119,14 @@ public abstract class RayWheel : Component
             _accLat = 0f;
         }
         float inertia = Math.Max(Inertia, 0.05f);
-        if (iteration == 0)
-        {
-            SpinRate += driveTorque * dt / inertia;
-            float brake = brakeTorque * dt / inertia;
-            SpinRate = MathF.Abs(SpinRate) <= brake ? 0f : SpinRate - MathF.Sign(SpinRate) * brake;
-        }
+        if (iteration == 0) SpinRate += driveTorque * dt / inertia;
         if (!IsGrounded)
         {
-            if (iteration == 0) SpinRate *= 1f - Math.Min(dt * 0.5f, 1f);
+            if (iteration == 0)
+            {
+                float stop = brakeTorque * dt / inertia;
+                SpinRate = MathF.Abs(SpinRate) <= stop ? 0f : (SpinRate - MathF.Sign(SpinRate) * stop) * (1f - Math.Min(dt * 0.5f, 1f));
+            }
             return;
         }
         var rot = body.SimulatedRotation;
@@ -169,35 +168,75 @@ public abstract class RayWheel : Component
         float vLong = Vector3.Dot(rel, fwd);
         float vLat = Vector3.Dot(rel, side);
         float budget = Grip * Load * dt;
-
-        // Longitudinal: the contact and the tyre's rim solved together (body plus spin inertia).
-        float invLong = body.InverseMassAt(contact, fwd);
         float slip = vLong - SpinRate * Radius;
-        float jLong = -slip / (invLong + Radius * Radius / inertia);
-        float invLat = body.InverseMassAt(contact, side);
-        float jLat = invLat > 0f ? -vLat / invLat : 0f;
-
-        float newLong = _accLong + jLong;
-        float newLat = _accLat + jLat;
         bool sliding = false;
-        float mag = MathF.Sqrt(newLong * newLong + newLat * newLat);
-        if (mag > budget && mag > 0f)
+
+        float invLat = body.InverseMassAt(contact, side);
+        if (iteration == 0)
         {
-            float scale = budget / mag;
-            newLong *= scale;
-            newLat *= scale * (MathF.Abs(jLong) > MathF.Abs(jLat) ? SlideGrip : 1f);
-            sliding = true;
+            _accLat = invLat > 0f ? -vLat / invLat : 0f;
+            _accLong = SolveLongitudinal(body.InverseMassAt(contact, fwd), vLong, brakeTorque * dt, inertia, out slip);
+            sliding = Clamp(ref _accLong, ref _accLat, budget);
+            if (sliding && _locked) SpinRate = 0f;
+            else if (!_locked) SpinRate = _spinBeforeSolve - _accLong * Radius / inertia;
+            var first = fwd * _accLong + side * _accLat;
+            body.ApplyImpulseAt(first, contact);
+            _hitBody?.ApplyImpulseAt(-first, contact);
         }
-        jLong = newLong - _accLong;
-        jLat = newLat - _accLat;
-        _accLong = newLong;
-        _accLat = newLat;
-        var impulse = fwd * jLong + side * jLat;
-        body.ApplyImpulseAt(impulse, contact);
-        _hitBody?.ApplyImpulseAt(-impulse, contact);
-        SpinRate -= jLong * Radius / inertia;
+        else
+        {
+            // Later passes only settle the sideways grip within what the rolling direction left over.
+            float room = MathF.Sqrt(MathF.Max(budget * budget - _accLong * _accLong, 0f)) * (_locked || sliding ? SlideGrip : 1f);
+            float jLat = invLat > 0f ? -vLat / invLat : 0f;
+            float newLat = Math.Clamp(_accLat + jLat, -room, room);
+            jLat = newLat - _accLat;
+            _accLat = newLat;
+            body.ApplyImpulseAt(side * jLat, contact);
+            _hitBody?.ApplyImpulseAt(-side * jLat, contact);
+        }
         LongitudinalSlip = sliding ? slip : 0f;
         LateralSlip = vLat;
+    }
+
+    private bool _locked;
+    private float _spinBeforeSolve;
+
+    /// <summary>
+    /// Tyre impulse along the rolling direction for this substep. The brake first slows the spin; if it can also
+    /// hold the stopped wheel against the road, the wheel is locked and the contact is stopped outright,
+    /// otherwise wheel and body share the correction through the wheel's inertia.
+    /// </summary>
+    private float SolveLongitudinal(float invLong, float vLong, float brakeImpulse, float inertia, out float slip)
+    {
+        float spin = SpinRate;
+        float stop = brakeImpulse / inertia;
+        float braked = MathF.Abs(spin) <= stop ? 0f : spin - MathF.Sign(spin) * stop;
+        float left = brakeImpulse - MathF.Abs(spin - braked) * inertia;
+        slip = vLong - braked * Radius;
+        _spinBeforeSolve = braked;
+        _locked = false;
+        if (braked == 0f && brakeImpulse > 0f && invLong > 0f)
+        {
+            float hold = -vLong / invLong;
+            if (MathF.Abs(hold * Radius) <= left)
+            {
+                _locked = true;
+                SpinRate = 0f;
+                return hold;
+            }
+        }
+        SpinRate = braked;
+        return -slip / (invLong + Radius * Radius / inertia);
+    }
+
+    private static bool Clamp(ref float along, ref float across, float budget)
+    {
+        float mag = MathF.Sqrt(along * along + across * across);
+        if (mag <= budget || mag <= 0f) return false;
+        float k = budget / mag;
+        along *= k;
+        across *= k;
+        return true;
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>

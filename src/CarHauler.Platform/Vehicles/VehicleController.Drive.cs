@@ -40,6 +40,13 @@ public sealed partial class VehicleController
         return n == 0 ? ForwardSpeed / 0.5f * 60f / (2f * MathF.PI) : sum / n * 60f / (2f * MathF.PI);
     }
 
+    private float DrivenRadius()
+    {
+        foreach (var w in _wheels)
+            if (w.Driven) return Math.Max(w.Radius, 0.1f);
+        return 0.5f;
+    }
+
     private void UpdateGearbox(DriveInput input, float dt)
     {
         float fwd = ForwardSpeed;
@@ -60,21 +67,23 @@ public sealed partial class VehicleController
                 _reverseHold = 0f;
             }
         }
-        float wheelRpm = MathF.Abs(DrivenWheelRpm());
+        // Shifts follow road speed, so wheelspin does not run the gearbox up.
+        float roadRpm = MathF.Abs(fwd) / DrivenRadius() * 60f / (2f * MathF.PI);
         if (Gear >= 1 && _shiftTimer <= 0f)
         {
-            float rpm = wheelRpm * CurrentRatio;
+            float rpm = roadRpm * CurrentRatio;
             if (rpm > 0.9f * MaxRpm && Gear < GearRatios.Length)
             {
                 Gear++;
-                _shiftTimer = 0.3f;
+                _shiftTimer = 0.25f;
             }
-            else if (Gear > 1 && wheelRpm * GearRatios[Gear - 2] * FinalDrive < 0.65f * MaxRpm)
+            else if (Gear > 1 && rpm < 0.45f * MaxRpm && roadRpm * GearRatios[Gear - 2] * FinalDrive < 0.8f * MaxRpm)
             {
                 Gear--;
-                _shiftTimer = 0.3f;
+                _shiftTimer = 0.25f;
             }
         }
+        float wheelRpm = Math.Min(MathF.Abs(DrivenWheelRpm()), roadRpm * 1.5f + 30f);
         float pedal = Gear == -1 ? input.Brake : input.Throttle;
         float engine = wheelRpm * CurrentRatio;
         // The clutch lets the engine rev up from a standstill.

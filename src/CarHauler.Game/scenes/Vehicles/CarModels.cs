@@ -1,0 +1,134 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Vehicles;
+using static CarHauler.Game.Scenes.Vehicles.ModelKit;
+
+namespace CarHauler.Game.Scenes.Vehicles;
+
+/// <summary>
+/// Cars. The root (tagged "Car", origin on the ground under the middle of the car, facing +Z) carries the rigid
+/// body and, on drivable cars, the <see cref="VehicleController"/>. Children: "Body" (the collider, tagged
+/// "Car"), "Looks", and on drivable cars "Wheels" with the <see cref="VehicleWheel"/>s; fake parked twins have
+/// plain wheel looks under "Looks" and a kinematic body.
+/// </summary>
+public static class CarModels
+{
+    /// <summary>Number of car models.</summary>
+    public const int Count = 5;
+
+    private sealed record Spec(string Name, string Shape, Vector4 Paint, float Length, float Width, float Mass, float Torque, float TopSpeed);
+
+    private static readonly Spec[] Specs =
+    [
+        new("Sedan", "sedan", Rgb(0.75f, 0.08f, 0.1f), 4.5f, 1.8f, 1350f, 320f, 170f),
+        new("Hatchback", "hatch", Rgb(0.15f, 0.45f, 0.85f), 3.9f, 1.7f, 1150f, 260f, 160f),
+        new("Suv", "suv", Rgb(0.2f, 0.22f, 0.25f), 4.7f, 1.9f, 1900f, 420f, 165f),
+        new("Sports", "sports", Rgb(0.98f, 0.78f, 0.05f), 4.4f, 1.85f, 1300f, 450f, 210f),
+        new("Pickup", "pickup", Rgb(0.9f, 0.9f, 0.92f), 5.2f, 1.95f, 2000f, 480f, 160f),
+    ];
+
+    /// <summary>Builds drivable car <paramref name="index"/> (0..4).</summary>
+    public static SceneObject Build(Engine engine, int index)
+    {
+        var spec = SpecOf(index);
+        var root = Shell(engine, spec, spec.Name);
+        var rb = root.GetComponent<RigidBody>()!;
+        rb.CenterOfMass = new Vector3(0f, 0.45f, 0.05f);
+        var wheels = engine.CreateObject("Wheels", root);
+        float r = spec.Shape == "suv" || spec.Shape == "pickup" ? 0.38f : 0.33f;
+        const float travel = 0.2f;
+        float axle = spec.Length * 0.5f - 0.85f;
+        foreach (var (name, z) in new[] { ("Front", axle), ("Rear", -axle) })
+        {
+            foreach (var (side, x) in new[] { ("L", spec.Width * 0.5f - 0.2f), ("R", -spec.Width * 0.5f + 0.2f) })
+            {
+                var w = Wheel<VehicleWheel>(engine, wheels, $"Wheel {name} {side}", new Vector3(x, r + travel * 0.5f, z), r, 0.24f, travel, Chrome);
+                w.Steers = name == "Front";
+                w.Driven = spec.Shape == "suv" || name == (spec.Shape == "sports" ? "Rear" : "Front");
+                w.Handbraked = name == "Rear";
+                w.Inertia = 1.2f;
+                w.Grip = 1.15f;
+            }
+        }
+        var vc = root.AddComponent<VehicleController>();
+        vc.MaxEngineTorque = spec.Torque;
+        vc.IdleRpm = 800f;
+        vc.MaxRpm = 6500f;
+        vc.GearRatios = [3.4f, 2.1f, 1.45f, 1.1f, 0.87f];
+        vc.ReverseRatio = 3.2f;
+        vc.FinalDrive = 3.9f;
+        vc.TopSpeed = spec.TopSpeed;
+        vc.TopReverseSpeed = 25f;
+        vc.BrakeTorque = spec.Mass * 1.4f;
+        vc.HandbrakeTorque = spec.Mass * 2f;
+        vc.MaxSteerAngle = 33f;
+        vc.HighSpeedSteerAngle = 8f;
+        vc.SteerFadeSpeed = 120f;
+        vc.DragArea = 0.75f;
+        return root;
+    }
+
+    /// <summary>A parked twin of car <paramref name="index"/>: same look, kinematic body, no driving.</summary>
+    public static SceneObject BuildFake(Engine engine, int index)
+    {
+        var spec = SpecOf(index);
+        var root = Shell(engine, spec, spec.Name + "Parked");
+        root.GetComponent<RigidBody>()!.IsKinematic = true;
+        float r = spec.Shape == "suv" || spec.Shape == "pickup" ? 0.38f : 0.33f;
+        float axle = spec.Length * 0.5f - 0.85f;
+        var looks = root.FindChild("Looks")!;
+        foreach (float z in new[] { axle, -axle })
+        {
+            foreach (float x in new[] { spec.Width * 0.5f - 0.2f, -spec.Width * 0.5f + 0.2f })
+            {
+                var hub = engine.CreateObject("WheelLook", looks);
+                hub.LocalPosition = new Vector3(x, r, z);
+                WheelVisual(engine, hub, r, 0.24f, Chrome, x > 0f);
+            }
+        }
+        return root;
+    }
+
+    private static Spec SpecOf(int index) => index >= 0 && index < Count
+        ? Specs[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), index, "Cars are numbered 0 to 4.");
+
+    private static SceneObject Shell(Engine e, Spec s, string name)
+    {
+        var root = e.CreateObject(name);
+        root.Tag = "Car";
+        root.AddComponent<RigidBody>().Mass = s.Mass;
+        float lowY = s.Shape == "suv" || s.Shape == "pickup" ? 0.42f : 0.3f;
+        float bodyH = s.Shape == "sports" ? 0.55f : 0.7f;
+        Solid(e, root, "Body", new Vector3(0f, lowY + bodyH * 0.5f, 0f), new Vector3(s.Width, bodyH, s.Length), "Car");
+
+        var looks = e.CreateObject("Looks", root);
+        Box(e, looks, "Lower", new Vector3(0f, lowY + bodyH * 0.5f, 0f), new Vector3(s.Width, bodyH, s.Length), s.Paint);
+        float roofY = lowY + bodyH;
+        (float cabinLength, float cabinZ, float cabinH) = s.Shape switch
+        {
+            "hatch" => (s.Length * 0.55f, -0.25f, 0.62f),
+            "suv" => (s.Length * 0.62f, -0.25f, 0.75f),
+            "sports" => (s.Length * 0.4f, -0.2f, 0.45f),
+            "pickup" => (s.Length * 0.32f, 0.35f, 0.75f),
+            _ => (s.Length * 0.45f, -0.1f, 0.6f),
+        };
+        Box(e, looks, "Cabin", new Vector3(0f, roofY + cabinH * 0.5f, cabinZ), new Vector3(s.Width * 0.9f, cabinH, cabinLength), s.Paint);
+        Box(e, looks, "Windscreen", new Vector3(0f, roofY + cabinH * 0.5f, cabinZ + cabinLength * 0.5f + 0.01f),
+            new Vector3(s.Width * 0.82f, cabinH * 0.75f, 0.03f), ModelKit.Glass);
+        Box(e, looks, "RearWindow", new Vector3(0f, roofY + cabinH * 0.5f, cabinZ - cabinLength * 0.5f - 0.01f),
+            new Vector3(s.Width * 0.8f, cabinH * 0.7f, 0.03f), ModelKit.Glass);
+        foreach (float x in new[] { -1f, 1f })
+            Box(e, looks, "SideWindows", new Vector3(x * s.Width * 0.451f, roofY + cabinH * 0.5f, cabinZ),
+                new Vector3(0.03f, cabinH * 0.65f, cabinLength * 0.85f), ModelKit.Glass);
+        if (s.Shape == "pickup")
+            Box(e, looks, "Bed", new Vector3(0f, roofY + 0.02f, -s.Length * 0.25f), new Vector3(s.Width * 0.86f, 0.04f, s.Length * 0.42f), Steel);
+        if (s.Shape == "sports")
+            Box(e, looks, "Spoiler", new Vector3(0f, roofY + 0.18f, -s.Length * 0.47f), new Vector3(s.Width * 0.9f, 0.05f, 0.3f), ModelKit.Rubber);
+        Box(e, looks, "Bumper", new Vector3(0f, lowY + 0.1f, s.Length * 0.5f + 0.03f), new Vector3(s.Width, 0.18f, 0.08f), ModelKit.Rubber);
+        Box(e, looks, "RearBumper", new Vector3(0f, lowY + 0.1f, -s.Length * 0.5f - 0.03f), new Vector3(s.Width, 0.18f, 0.08f), ModelKit.Rubber);
+        ModelKit.Lamps(e, looks, s.Length * 0.5f + 0.01f, -s.Length * 0.5f - 0.01f, s.Width * 0.36f, lowY + bodyH * 0.65f, 0.16f);
+        return root;
+    }
+}
