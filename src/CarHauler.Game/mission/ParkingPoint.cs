@@ -1,0 +1,78 @@
+using System.Collections;
+using System.Numerics;
+using CarHauler.Game.State;
+using CarHauler.Game.Vehicle;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Rendering;
+using CarHauler.Platform.Timing;
+
+namespace CarHauler.Game.Mission;
+
+/// <summary>End parking point of a trailer delivery: holding the trailer inside completes the mission.</summary>
+public sealed class ParkingPoint : Component
+{
+    /// <summary>Scroll speed of the marker texture, texture units per second.</summary>
+    public float scrollSpeed = 0.5f;
+
+    /// <summary>Renderer of the marker.</summary>
+    public MeshRenderer? rend;
+
+    /// <summary>Seconds the trailer must stay inside.</summary>
+    public float parkingTime = 3f;
+
+    protected internal override void BeforeFirstFrame() => rend = Object.GetComponent<MeshRenderer>();
+
+    protected internal override void EveryFrame()
+    {
+        if (rend != null) rend.Material.TextureOffset = new Vector2(0f, (float)(Clock.Time * scrollSpeed));
+    }
+
+    protected internal override void VolumeEntered(Collider other)
+    {
+        try
+        {
+            if (other.Object.Tag == "Trailer") StartRoutine(nameof(ParkingTime), ParkingTime());
+        }
+        catch (Exception)
+        {
+            // The point's steps swallow their own failures.
+        }
+    }
+
+    protected internal override void VolumeExited(Collider other)
+    {
+        try
+        {
+            if (other.Object.Tag == "Trailer") StopRoutines(nameof(ParkingTime));
+        }
+        catch (Exception)
+        {
+            // As on entry.
+        }
+    }
+
+    private IEnumerator ParkingTime()
+    {
+        int run = Controller()?.MissionRun ?? -1;
+        yield return new WaitSeconds(parkingTime);
+        try
+        {
+            var gm = GameManager.Instance;
+            // One completion per mission: a second hold (another trailer collider, a re-entry, a stray hold
+            // from the mission before) pays nothing and advances nothing.
+            if (gm.isMissionDone || (Controller()?.MissionRun ?? -1) != run) yield break;
+            gm.isMissionDone = true;
+            Engine.FindComponent<TrailerConnector>()?.DetachTrailer();
+            var gh = Controller()!;
+            gm.end_mission_time = gh.mission_time_text!.Text;
+            gh.SetNextMission();
+        }
+        catch (Exception)
+        {
+            // The hold's failures are swallowed; what was done stays done.
+        }
+    }
+
+    private GameHandler? Controller() => Engine.Find("GameHandler")?.GetComponent<GameHandler>();
+}
