@@ -19,7 +19,7 @@ public sealed class MessageDialog : Component
     /// <summary>The banner created last.</summary>
     public static MessageDialog? Instance { get; private set; }
 
-    protected internal override void Created() => Instance = this;
+    protected override void Created() => Instance = this;
 
     /// <summary>Opens the banner with a header and a text.</summary>
     public void EnableDialog(string header, string info)

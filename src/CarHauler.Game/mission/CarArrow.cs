@@ -9,7 +9,7 @@ public sealed class CarArrow : Component
     /// <summary>The object pointed at; its current position is read every frame.</summary>
     public SceneObject? target;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         foreach (var point in Engine.FindComponents<CarParkingPoint>())
         {
@@ -18,7 +18,7 @@ public sealed class CarArrow : Component
         }
     }
 
-    protected internal override void EveryFrame()
+    protected override void EveryFrame()
     {
         if (target == null) return;
         var to = target.Position - Object.Position;

@@ -30,12 +30,12 @@ public sealed class CarParkingPoint : Component
     /// <summary>A car is inside and the progress grows.</summary>
     public bool isParking;
 
-    protected internal override void EveryFrame()
+    protected override void EveryFrame()
     {
         if (isParking && parkingProgress != null) parkingProgress.FillAmount += Clock.DeltaTime;
     }
 
-    protected internal override void VolumeEntered(Collider other)
+    protected override void VolumeEntered(Collider other)
     {
         if (other.Object.Tag != "Car") return;
         var handler = other.Object.GetComponentInParent<CollisionController>();
@@ -50,7 +50,7 @@ public sealed class CarParkingPoint : Component
         StartRoutine(nameof(ParkingTime), ParkingTime());
     }
 
-    protected internal override void VolumeExited(Collider other)
+    protected override void VolumeExited(Collider other)
     {
         if (other.Object.Tag != "Car") return;
         parkingProgress?.Object.SetActive(false);

@@ -114,7 +114,7 @@ public sealed partial class GameHandler : Component
     /// <summary>True while the countdown of a mission set up behind the result screens is held back.</summary>
     public bool IsCountdownHeld => _heldBehindResult;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         var gm = GameManager.Instance;
         if (gm.isFromMainMenu) gm.isFromMainMenu = false;
@@ -123,13 +123,13 @@ public sealed partial class GameHandler : Component
         GetDataFromActiveMission();
     }
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         Prefs.SetInt(SavedKeys.VehicleAd, 1);
         Prefs.SetInt(SavedKeys.LevelAd, 1);
     }
 
-    protected internal override void EveryFrame()
+    protected override void EveryFrame()
     {
         if (_heldBehindResult)
         {

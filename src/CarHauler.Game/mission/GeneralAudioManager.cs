@@ -18,7 +18,7 @@ public sealed class GeneralAudioManager : Component
     /// <summary>The registered cue player: the first one created while no other lives in its game.</summary>
     public static GeneralAudioManager? Instance { get; private set; }
 
-    protected internal override void Created()
+    protected override void Created()
     {
         var current = Instance;
         if (current == null || !current.Exists || current.Engine != Engine) Instance = this;

@@ -59,7 +59,7 @@ public sealed class MissionHandler : Component
     /// <summary>Objective text shown when the mission starts.</summary>
     public string Objective = "";
 
-    protected internal override void Activated()
+    protected override void Activated()
     {
         gameHandler = Engine.Find("GameHandler")?.GetComponent<GameHandler>();
         var gm = GameManager.Instance;
@@ -68,7 +68,7 @@ public sealed class MissionHandler : Component
         MessageDialog.Instance?.EnableDialog("Objective", Objective);
     }
 
-    protected internal override void Deactivated()
+    protected override void Deactivated()
     {
         foreach (var trailer in trailers)
             if (trailer.Exists) Engine.Destroy(trailer);

@@ -35,7 +35,7 @@ public sealed class MissionPathFollower : Component
 
     private long _touchFrame = -1;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         if (Path == null || !Path.Exists || Path.Engine != Engine)
         {
@@ -72,7 +72,7 @@ public sealed class MissionPathFollower : Component
         visitedNode = 0;
     }
 
-    protected internal override void VolumeEntered(Collider other)
+    protected override void VolumeEntered(Collider other)
     {
         if (other.Object.Tag != "CheckPoint" || missionPath == null) return;
         // A truck of several colliders touches the marker once per physics pass, not once per collider.

@@ -14,7 +14,7 @@ public sealed class ObjectiveDialog : Component
     /// <summary>Objective panel of car-loading missions.</summary>
     public SceneObject? carTransporterObjectiveDialog;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         bool delivery = GameManager.Instance.mission_no % 2 != 0;
         truckObjectDialog?.SetActive(delivery);

@@ -21,14 +21,14 @@ public sealed class ParkingPoint : Component
     /// <summary>Seconds the trailer must stay inside.</summary>
     public float parkingTime = 3f;
 
-    protected internal override void BeforeFirstFrame() => rend = Object.GetComponent<MeshRenderer>();
+    protected override void BeforeFirstFrame() => rend = Object.GetComponent<MeshRenderer>();
 
-    protected internal override void EveryFrame()
+    protected override void EveryFrame()
     {
         if (rend != null) rend.Material.TextureOffset = new Vector2(0f, (float)(Clock.Time * scrollSpeed));
     }
 
-    protected internal override void VolumeEntered(Collider other)
+    protected override void VolumeEntered(Collider other)
     {
         try
         {
@@ -40,7 +40,7 @@ public sealed class ParkingPoint : Component
         }
     }
 
-    protected internal override void VolumeExited(Collider other)
+    protected override void VolumeExited(Collider other)
     {
         try
         {

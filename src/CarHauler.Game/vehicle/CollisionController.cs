@@ -18,7 +18,7 @@ public sealed class CollisionController : Component
     /// <summary>The rigid body of this object.</summary>
     public RigidBody? truckRigidBody;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         if (!SceneGuard.IsGameplayScene(Engine)) return;
         truckRigidBody = Object.GetComponent<RigidBody>();
@@ -27,7 +27,7 @@ public sealed class CollisionController : Component
         if (minimap != null) minimap.Target = Engine.FindComponent<FollowCamera>()?.Target;
     }
 
-    protected internal override void ContactBegan(Contact contact)
+    protected override void ContactBegan(Contact contact)
     {
         if (contact.Other.Object.Tag != "Wall") return;
         var alert = Engine.Find("AlertMsg");
@@ -43,7 +43,7 @@ public sealed class CollisionController : Component
         if (alert != null && alert.Children.Count > 0) alert.GetChild(0).SetActive(false);
     }
 
-    protected internal override void VolumeEntered(Collider other)
+    protected override void VolumeEntered(Collider other)
     {
         if (other.Object.Tag == "Water" && gameHandler != null) gameHandler.drownDialog?.SetActive(true);
         Dock(other);

@@ -18,13 +18,13 @@ public sealed class DockedCarAnimation : Component
     private double _start;
     private Vector3 _rest;
 
-    protected internal override void Activated()
+    protected override void Activated()
     {
         _start = Clock.Time;
         if (body != null) _rest = body.LocalPosition;
     }
 
-    protected internal override void EveryFrame()
+    protected override void EveryFrame()
     {
         if (body == null) return;
         float t = (float)(Clock.Time - _start) / Seconds;

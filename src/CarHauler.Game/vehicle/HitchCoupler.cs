@@ -19,7 +19,7 @@ public abstract class HitchCoupler : Component
     /// <summary>Whether the mission-specific steps run.</summary>
     protected abstract bool FullRules { get; }
 
-    protected internal override void VolumeEntered(Collider other)
+    protected override void VolumeEntered(Collider other)
     {
         var gm = GameManager.Instance;
         if (other.Object.Tag != "TrailerConnector" || gm.isTrailerAttach || gm.isMissionDone) return;

@@ -9,7 +9,7 @@ public sealed class LifterHandler : Component
     /// <summary>The ramp object; the component's own object when unset.</summary>
     public SceneObject? ramp;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         ramp ??= Object;
         // Negative numbers never count as odd here.

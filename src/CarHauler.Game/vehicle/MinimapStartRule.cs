@@ -7,7 +7,7 @@ namespace CarHauler.Game.Vehicle;
 /// <summary>On the minimap: in a trailer delivery it starts by tracking the truck (the object tagged "Truck").</summary>
 public sealed class MinimapStartRule : Component
 {
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         if (GameManager.Instance.isCarTransportMission) return;
         var minimap = Object.GetComponent<Minimap>();

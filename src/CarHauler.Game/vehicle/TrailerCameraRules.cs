@@ -18,13 +18,13 @@ public sealed class TrailerCameraRules : Component
 
     private FollowCamera? _camera;
 
-    protected internal override void Activated()
+    protected override void Activated()
     {
         _camera = Object.GetComponent<FollowCamera>();
         if (_camera != null) _camera.CycleReturnedToFollow += OnCycleReturnedToFollow;
     }
 
-    protected internal override void Deactivated()
+    protected override void Deactivated()
     {
         if (_camera != null) _camera.CycleReturnedToFollow -= OnCycleReturnedToFollow;
     }

@@ -37,7 +37,7 @@ public sealed class UnderWater : Component
     /// <summary>Shown above water.</summary>
     public SceneObject? outWaterEnvoirnment;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         var air = Engine.Atmosphere;
         defaultFog = air.Fog;
@@ -48,7 +48,7 @@ public sealed class UnderWater : Component
         if (camera != null) camera.Background = WaterColor;
     }
 
-    protected internal override void EveryFrame()
+    protected override void EveryFrame()
     {
         float y = Object.Position.Y;
         if (y < underwaterLevel)

@@ -1,0 +1,111 @@
+using System.Numerics;
+using CarHauler.Game.Mission;
+using CarHauler.Game.State;
+using CarHauler.Game.Vehicle;
+using CarHauler.Platform.Audio;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Rendering;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>
+/// Assembles a gameplay scene: world, camera, interface (message banner first), markers and parking points,
+/// traffic, minimap, one object per mission, and the mission controller "GameHandler" last.
+/// </summary>
+public static class GamePlayScene
+{
+    /// <summary>Builds the world of a scene before anything else; set by the game's boot (none in logic tests).</summary>
+    public static Action<Engine, string>? BuildWorld { get; set; }
+
+    /// <summary>Builds the road-traffic spawner object (inactive); a plain object when none is set.</summary>
+    public static Func<Engine, SceneObject>? BuildTrafficSpawner { get; set; }
+
+    /// <summary>Builds the scene <paramref name="sceneName"/> with its missions.</summary>
+    public static void Build(Engine e, string sceneName, IReadOnlyList<MissionData> missions)
+    {
+        BuildWorld?.Invoke(e, sceneName);
+        var hud = GamePlayHud.Build(e);
+
+        var line = e.CreateObject("LineRenderer");
+        var polyline = line.AddComponent<Polyline>();
+        polyline.Width = 1.4f;
+        polyline.Color = new Vector4(0.15f, 0.85f, 1f, 0.85f);
+
+        var checkPoint = Markers.CheckPoint(e);
+        var endPoint = Markers.EndParkingPoint(e);
+        var carPoint = Markers.CarParkingPoint(e, hud.ParkingProgress);
+
+        var cutScene = Markers.CutScene(e);
+        var camera = BuildCamera(e);
+
+        var traffic = BuildTrafficSpawner?.Invoke(e) ?? e.CreateObject("TrafficSpawner");
+        traffic.SetActive(false);
+
+        var minimapObject = e.CreateObject("Minimap");
+        minimapObject.AddComponent<Minimap>();
+        minimapObject.AddComponent<MinimapStartRule>();
+
+        var audioObject = e.CreateObject("GeneralAudioManager");
+        var audio = audioObject.AddComponent<GeneralAudioManager>();
+        audio.audioSource = audioObject.AddComponent<AudioSource>();
+        var clips = ClipLibrary.For(e);
+        audio.dialogOpeningAudio = clips.DialogOpen;
+        audio.dialogClosingAudio = clips.DialogClose;
+
+        var missionObjects = new SceneObject[missions.Count];
+        for (int i = 0; i < missions.Count; i++) missionObjects[i] = MissionObjects.Build(e, missions[i], carPoint);
+
+        var handlerObject = e.CreateObject("GameHandler");
+        var gh = handlerObject.AddComponent<GameHandler>();
+        gh.missions = missionObjects;
+        gh.spwanPoints = missions.Select(m => m.TruckSpawn).ToArray();
+        gh.mission_time_text = hud.Countdown;
+        gh.pauseDialog = hud.Pause;
+        gh.drivekitCam = camera.GetComponent<FollowCamera>();
+        gh.trafficSpwaner = traffic;
+        gh.missionCompleteDialog = hud.MissionComplete;
+        gh.missionFailedDialog = hud.MissionFailed;
+        gh.RewardPannel = hud.RewardPannel;
+        gh.drownDialog = hud.Drown;
+        gh.healthBar = hud.HealthBar;
+        gh.endParkingPoint = endPoint;
+        gh.carParkingPrefab = carPoint;
+        gh.checkPoint = checkPoint;
+        gh.CutScene = cutScene;
+        gh.CutScenePanel = hud.CutScenePanel;
+        gh.CarUI = hud.CarUI;
+        gh.ignoreLayerMask = LayerMask.All;
+    }
+
+    private static SceneObject BuildCamera(Engine e)
+    {
+        var camera = e.CreateObject("Main Camera");
+        var view = camera.AddComponent<CameraView>();
+        view.FarClip = 500f;
+        var follow = camera.AddComponent<FollowCamera>();
+        follow.defualtDistance = 9f;
+        follow.defaultHeight = 3.5f;
+        follow.Distance = follow.defualtDistance;
+        follow.Height = follow.defaultHeight;
+        var wheelCam = e.CreateObject("WheelCamera", camera);
+        e.CreateObject("WheelCameraTrailer", wheelCam);
+        follow.WheelCameraObject = wheelCam;
+        camera.AddComponent<TrailerCameraRules>();
+        camera.AddComponent<UnderWater>();
+
+        // A compass arrow in front of the view that points at the car parking point.
+        var arrow = e.CreateObject("CarArrow", camera);
+        arrow.LocalPosition = new Vector3(0f, 1.4f, 4f);
+        arrow.AddComponent<CarArrow>();
+        var mesh = e.CreateObject("ArrowMesh", arrow);
+        var renderer = mesh.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cone(0.22f, 0.7f, 16);
+        renderer.Material = new Material { Color = new Vector4(1f, 0.75f, 0.1f, 1f), Unlit = true };
+        mesh.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+        arrow.SetActive(GameManager.Instance.mission_no % 2 == 0);
+        return camera;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using CarHauler.Game.Mission;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Rendering;
+using CarHauler.Platform.UI;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>The gameplay scene's markers: checkpoint, end parking point, car parking point, cut scene.</summary>
+public static class Markers
+{
+    /// <summary>The route checkpoint: a glowing ring with a trigger, tagged "CheckPoint", inactive until a route starts.</summary>
+    public static SceneObject CheckPoint(Engine e)
+    {
+        var obj = e.CreateObject("CheckPoint");
+        obj.Tag = "CheckPoint";
+        var volume = obj.AddComponent<BoxShape>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(9f, 6f, 9f);
+        volume.Center = new Vector3(0f, 3f, 0f);
+        var ring = obj.AddComponent<MeshRenderer>();
+        ring.Mesh = Primitives.Cylinder(4f, 0.15f, 32);
+        ring.Material = new Material { Color = new Vector4(0.2f, 0.9f, 1f, 0.55f), Unlit = true };
+        var pillar = e.CreateObject("Beacon", obj);
+        pillar.LocalPosition = new Vector3(0f, 4f, 0f);
+        var beam = pillar.AddComponent<MeshRenderer>();
+        beam.Mesh = Primitives.Cylinder(0.35f, 8f, 12);
+        beam.Material = new Material { Color = new Vector4(0.2f, 0.9f, 1f, 0.35f), Unlit = true };
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The end parking point: a striped pad whose stripes scroll, over a trigger that holds the trailer.</summary>
+    public static SceneObject EndParkingPoint(Engine e)
+    {
+        var obj = e.CreateObject("EndParkingPoint");
+        var volume = obj.AddComponent<BoxShape>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(7f, 5f, 16f);
+        volume.Center = new Vector3(0f, 2.5f, 0f);
+        var pad = obj.AddComponent<MeshRenderer>();
+        pad.Mesh = Primitives.Box(7f, 0.06f, 16f);
+        pad.Material = new Material
+        {
+            Color = new Vector4(1f, 0.8f, 0.1f, 0.8f),
+            PatternColor = new Vector4(0.1f, 0.1f, 0.1f, 0.8f),
+            Pattern = TexturePattern.Stripes,
+            TextureScale = new Vector2(1f, 6f),
+            Unlit = true,
+        };
+        obj.AddComponent<ParkingPoint>();
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The car parking point on the carrier deck, with its progress image.</summary>
+    public static SceneObject CarParkingPoint(Engine e, Image progress)
+    {
+        var obj = e.CreateObject("CarParkingPoint");
+        var volume = obj.AddComponent<BoxShape>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(3f, 2.5f, 5f);
+        volume.Center = new Vector3(0f, 1.25f, 0f);
+        var pad = obj.AddComponent<MeshRenderer>();
+        pad.Mesh = Primitives.Box(2.8f, 0.04f, 4.8f);
+        pad.Material = new Material { Color = new Vector4(0.1f, 1f, 0.35f, 0.6f), Unlit = true };
+        var point = obj.AddComponent<CarParkingPoint>();
+        point.parkingProgress = progress;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The ending cut scene of mission 0: a camera that circles the carrier; it wins over the main camera while active.</summary>
+    public static SceneObject CutScene(Engine e)
+    {
+        var obj = e.CreateObject("CutScene");
+        obj.AddComponent<CameraView>().FarClip = 600f;
+        obj.AddComponent<CutSceneOrbit>();
+        obj.SetActive(false);
+        return obj;
+    }
+}
