@@ -75,9 +75,10 @@ public sealed partial class GameHandler
             GetDataFromActiveMission();
             _heldBehindResult = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // The completion step swallows failures of its own steps; whatever was done stays done.
+            Log.Warn("HideAnim stopped: " + e.Message);
         }
     }
 

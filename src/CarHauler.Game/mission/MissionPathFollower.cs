@@ -66,6 +66,8 @@ public sealed class MissionPathFollower : Component
 
     private void FollowRoute(int child)
     {
+        gameHandler ??= Engine.FindComponent<GameHandler>();
+        checkPoint ??= gameHandler?.checkPoint;
         checkPoint!.SetActive(true);
         missionPath = gameHandler!.missionHandler!.Object.GetChild(child).GetComponent<MissionPath>();
         checkPoint.Position = missionPath!.wayPoints[0];

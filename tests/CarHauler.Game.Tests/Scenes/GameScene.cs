@@ -111,6 +111,7 @@ internal sealed class GameScene
     /// <summary>Couples the mission's trailer to the truck through their hitch volumes.</summary>
     public void Couple(int trailer = 0)
     {
+        Frames(1);
         var hitch = Truck!.FindChild("Hitch")!;
         Touch(VolumeOf(hitch), VolumeOf(Trailer(trailer)!.FindChild("Connector")!));
     }

@@ -1,0 +1,137 @@
+using CarHauler.Game.Services;
+using CarHauler.Game.State;
+using CarHauler.Game.Tests.Scenes;
+
+namespace CarHauler.Game.Tests.Mission;
+
+public sealed class CompletionTests
+{
+    private static void Complete(GameScene s) => s.Handler.SetNextMission();
+
+    [Fact]
+    public void Mission_0_plays_the_cut_scene_for_12_s_then_the_reward_panel_for_5_s_then_the_dialog()
+    {
+        var s = GameScene.Start(mission: 0, minutes: 0, seconds: 30);
+        s.Prefs.SetInt(SavedKeys.PlayerEarning, 1000);
+        s.State.isMissionDone = true;
+        Complete(s);
+        Assert.True(s.Shown("CutScene"));
+        Assert.True(s.Shown("CutScenePanel"));
+        Assert.False(s.Shown("CarUI"));
+        Assert.False(s.Handler.drivekitCam!.Enabled);
+        s.Advance(11.9);
+        Assert.True(s.Shown("CutScene"));
+        Assert.False(s.Shown("RewardPannel"));
+        s.Advance(0.2);
+        Assert.False(s.Shown("CutScene"));
+        Assert.True(s.Shown("CarUI"));
+        Assert.True(s.Handler.drivekitCam.Enabled);
+        Assert.True(s.Shown("RewardPannel"));
+        Assert.Equal(1100, s.Earning);
+        Assert.Equal("$100", s.Engine.Find("RewardPannel")!.FindChild("Panel")!.FindChild("Amount")!.GetComponent<CarHauler.Platform.UI.Label>()!.Text);
+        s.Advance(4.7);
+        Assert.False(s.Shown("MissionCompleteDialog"));
+        s.Advance(0.4);
+        Assert.False(s.Shown("RewardPannel"));
+        Assert.True(s.Shown("MissionCompleteDialog"));
+        Assert.False(s.Shown("MissionFailedDialog"));
+        var e = Assert.Single(Analytics.Of(s.Engine).Events);
+        Assert.Equal("LevelComplete1", e.Name);
+        Assert.Equal(1, e.Parameters["Level1"]);
+    }
+
+    [Fact]
+    public void Mission_3_in_mode_1_with_LevelLocked_3_advances_to_4_and_sets_up_car_loading_mission_4()
+    {
+        var s = GameScene.Start(mission: 3, mode: 1);
+        s.Prefs.SetInt(SavedKeys.LevelLocked, 3);
+        var truck = s.Truck!;
+        s.Advance(2);
+        Complete(s);
+        Assert.True(s.Shown("RewardPannel"));
+        Assert.Equal(4, s.Prefs.GetInt(SavedKeys.LevelLocked));
+        Assert.Equal(4, s.State.mission_no);
+        Assert.True(s.State.isCarTransportMission);
+        Assert.Equal(400, s.State.mission_reward);
+        Assert.True(s.Shown("Mission 4"));
+        Assert.False(s.Shown("Mission 3"));
+        Assert.True(s.Shown("CarParkingPoint"));
+        s.Frames(1);
+        Assert.False(truck.Exists);
+        Assert.Equal("Car (copy)", s.Handler.drivekitCam!.Target!.Name);
+        Assert.Equal("02:00", s.Countdown);
+    }
+
+    [Fact]
+    public void Completing_the_last_mission_pays_and_changes_nothing_else()
+    {
+        var s = GameScene.Start(mission: 14, mode: 1, count: 15);
+        s.Prefs.SetInt(SavedKeys.LevelLocked, 14);
+        s.Prefs.SetInt(SavedKeys.PlayerEarning, 500);
+        Complete(s);
+        Assert.Equal(500 + 1500, s.Earning);
+        Assert.Equal(14, s.Prefs.GetInt(SavedKeys.LevelLocked));
+        Assert.Equal(14, s.State.mission_no);
+        Assert.Equal("", s.Countdown);
+    }
+
+    [Fact]
+    public void Mode_0_pays_only()
+    {
+        var s = GameScene.Start(mission: 3, mode: 0);
+        var truck = s.Truck!;
+        Complete(s);
+        s.Frames(1);
+        Assert.Equal(400, s.Earning);
+        Assert.Equal(3, s.State.mission_no);
+        Assert.False(s.Prefs.HasKey(SavedKeys.LevelLocked));
+        Assert.True(truck.Exists);
+    }
+
+    [Fact]
+    public void Replaying_an_earlier_level_stores_no_progress()
+    {
+        var s = GameScene.Start(mission: 1, mode: 2, scene: "GamePlayTwo");
+        s.Prefs.SetInt(SavedKeys.LevelLocked1, 5);
+        Complete(s);
+        Assert.Equal(5, s.Prefs.GetInt(SavedKeys.LevelLocked1));
+        Assert.Equal(2, s.State.mission_no);
+    }
+
+    [Fact]
+    public void A_mission_completes_at_most_once()
+    {
+        var s = GameScene.Start(mission: 3, mode: 0);
+        Complete(s);
+        Complete(s);
+        s.Advance(6);
+        Assert.Equal(400, s.Earning);
+        Assert.Single(Analytics.Of(s.Engine).Events);
+    }
+
+    [Fact]
+    public void The_next_mission_waits_behind_the_result_screens_and_starts_its_countdown_when_the_dialog_closes()
+    {
+        var s = GameScene.Start(mission: 3, mode: 1, minutes: 0, seconds: 8);
+        s.Prefs.SetInt(SavedKeys.LevelLocked, 3);
+        Complete(s);
+        s.Advance(30);
+        Assert.True(s.Shown("MissionCompleteDialog"));
+        Assert.False(s.Shown("MissionFailedDialog"));
+        Assert.Equal("00:08", s.Countdown);
+        s.Engine.Find("MissionCompleteDialog")!.SetActive(false);
+        s.Frames(1);
+        Assert.Equal("00:08", s.Countdown);
+        s.Advance(1);
+        Assert.Equal("00:07", s.Countdown);
+    }
+
+    [Fact]
+    public void A_late_failure_after_completion_reports_nothing()
+    {
+        var s = GameScene.Start(mission: 1, mode: 0, minutes: 0, seconds: 5);
+        s.State.isMissionDone = true;
+        s.Advance(8);
+        Assert.False(s.Shown("MissionFailedDialog"));
+    }
+}
