@@ -67,6 +67,13 @@ public static class Markers
         pad.Material = new Material { Color = new Vector4(0.1f, 1f, 0.35f, 0.6f), Unlit = true };
         var point = obj.AddComponent<CarParkingPoint>();
         point.parkingProgress = progress;
+        // The deck slot rides with the point: a car driving to the front spot must not dock in a rear one.
+        var slot = e.CreateObject("DeckSlot", obj);
+        slot.Tag = "TrailerBody";
+        slot.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        var slotVolume = slot.AddComponent<BoxShape>();
+        slotVolume.IsTrigger = true;
+        slotVolume.Size = new Vector3(2.2f, 1.4f, 3.6f);
         obj.SetActive(false);
         return obj;
     }

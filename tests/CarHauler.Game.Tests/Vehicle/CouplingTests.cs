@@ -180,7 +180,7 @@ public sealed class CouplingTests
         var s = GameScene.Start(mission: 1);
         s.Frames(1);
         var cam = s.Handler.drivekitCam!;
-        cam.Mode = 1;
+        cam.SetMode(1);
         cam.Distance = 20f;
         s.Couple();
         Assert.Equal(20f, cam.Distance);
