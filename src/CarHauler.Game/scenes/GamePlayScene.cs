@@ -44,9 +44,9 @@ public static class GamePlayScene
         var traffic = BuildTrafficSpawner?.Invoke(e) ?? e.CreateObject("TrafficSpawner");
         traffic.SetActive(false);
 
-        var minimapObject = e.CreateObject("Minimap");
-        minimapObject.AddComponent<Minimap>();
-        minimapObject.AddComponent<MinimapStartRule>();
+        // The world brings its minimap; a scene without a world gets a bare one.
+        var minimap = e.FindComponent<Minimap>() ?? e.CreateObject("Minimap").AddComponent<Minimap>();
+        minimap.Object.AddComponent<MinimapStartRule>();
 
         var audioObject = e.CreateObject("GeneralAudioManager");
         var audio = audioObject.AddComponent<GeneralAudioManager>();

@@ -24,7 +24,7 @@ public sealed class CollisionController : Component
         truckRigidBody = Object.GetComponent<RigidBody>();
         gameHandler = Engine.FindComponent<GameHandler>();
         var minimap = Engine.FindComponent<Minimap>();
-        if (minimap != null) minimap.Target = Engine.FindComponent<FollowCamera>()?.Target;
+        if (minimap != null) minimap.Track(Engine.FindComponent<FollowCamera>()?.Target);
     }
 
     protected override void ContactBegan(Contact contact)

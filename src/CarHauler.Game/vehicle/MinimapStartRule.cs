@@ -12,6 +12,6 @@ public sealed class MinimapStartRule : Component
         if (GameManager.Instance.isCarTransportMission) return;
         var minimap = Object.GetComponent<Minimap>();
         var truck = Engine.FindWithTag("Truck");
-        if (minimap != null && truck != null) minimap.Target = truck;
+        if (minimap != null && truck != null) minimap.Track(truck);
     }
 }

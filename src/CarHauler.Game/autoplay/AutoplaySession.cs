@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text.Json;
+using CarHauler.Game.Mission;
+using CarHauler.Game.State;
+using CarHauler.Platform.Core;
+
+namespace CarHauler.Game.Autoplay;
+
+/// <summary>
+/// Watches an autoplayed mission: attaches the built-in driver, and reports the moment the mission complete
+/// dialog (completed) or the mission failed dialog (failed) opens, with the figures of the run.
+/// </summary>
+public sealed class AutoplaySession : IFrameSystem
+{
+    private readonly Engine _engine;
+    private GameHandler? _handler;
+    private double _startTime;
+    private long _startFrame;
+
+    private AutoplaySession(Engine engine, string scene, int mission)
+    {
+        _engine = engine;
+        Scene = scene;
+        Mission = mission;
+        Driver = new AutoDriver(engine);
+    }
+
+    /// <summary>Adds the driver and the watcher to the engine; call before the gameplay scene loads.</summary>
+    public static AutoplaySession Attach(Engine engine, string scene, int mission)
+    {
+        var session = new AutoplaySession(engine, scene, mission);
+        engine.AddSystem(session.Driver);
+        engine.AddSystem(session);
+        return session;
+    }
+
+    /// <inheritdoc />
+    public FramePhase Phase => FramePhase.Draw;
+
+    /// <summary>The driver steering the vehicle the player would drive.</summary>
+    public AutoDriver Driver { get; }
+
+    /// <summary>Scene played.</summary>
+    public string Scene { get; }
+
+    /// <summary>Mission played.</summary>
+    public int Mission { get; }
+
+    /// <summary>True once a result dialog has opened.</summary>
+    public bool IsOver { get; private set; }
+
+    /// <summary>"completed" or "failed" once over; "" before.</summary>
+    public string Result { get; private set; } = "";
+
+    /// <summary>The reward paid (0 when failed).</summary>
+    public int Reward { get; private set; }
+
+    /// <summary>"PlayerEarning" when the mission started.</summary>
+    public int EarningBefore { get; private set; }
+
+    /// <summary>"PlayerEarning" when the result dialog opened.</summary>
+    public int EarningAfter { get; private set; }
+
+    /// <summary>Scaled game seconds from the mission start to the result.</summary>
+    public double SimSeconds { get; private set; }
+
+    /// <summary>Frames from the mission start to the result.</summary>
+    public long Frames { get; private set; }
+
+    /// <inheritdoc />
+    public void Run(Engine engine)
+    {
+        if (IsOver) return;
+        if (_handler == null || !_handler.Exists)
+        {
+            _handler = engine.FindComponent<GameHandler>();
+            if (_handler == null) return;
+            EarningBefore = engine.Prefs.GetInt(SavedKeys.PlayerEarning);
+            _startTime = engine.Clock.Time;
+            _startFrame = engine.Clock.FrameCount;
+        }
+        bool done = _handler.missionCompleteDialog is { ActiveInHierarchy: true };
+        bool failed = _handler.missionFailedDialog is { ActiveInHierarchy: true };
+        if (!done && !failed) return;
+        IsOver = true;
+        Result = done ? "completed" : "failed";
+        Reward = done ? GameManager.Instance.mission_reward : 0;
+        EarningAfter = engine.Prefs.GetInt(SavedKeys.PlayerEarning);
+        SimSeconds = engine.Clock.Time - _startTime;
+        Frames = engine.Clock.FrameCount - _startFrame;
+    }
+
+    /// <summary>The one-line JSON report of the run.</summary>
+    public string ToJsonLine(double wallSeconds) => JsonSerializer.Serialize(new
+    {
+        scene = Scene,
+        mission = Mission,
+        result = Result,
+        simSeconds = Math.Round(SimSeconds, 3),
+        frames = Frames,
+        reward = Reward,
+        earningBefore = EarningBefore,
+        earningAfter = EarningAfter,
+        wallSeconds = Math.Round(wallSeconds, 3),
+    });
+
+    /// <summary>Exit code of a finished run: 0 completed, 1 failed or not over.</summary>
+    public int ExitCode => Result == "completed" ? 0 : 1;
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Scene} {Mission}: {Result}");
+}
