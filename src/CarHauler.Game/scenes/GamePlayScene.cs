@@ -4,7 +4,6 @@ using CarHauler.Game.State;
 using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
-using CarHauler.Platform.Maps;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Rendering;
 using CarHauler.Platform.Vehicles;
@@ -44,9 +43,6 @@ public static class GamePlayScene
         var traffic = BuildTrafficSpawner?.Invoke(e) ?? e.CreateObject("TrafficSpawner");
         traffic.SetActive(false);
 
-        // The world brings its minimap; a scene without a world gets a bare one.
-        var minimap = e.FindComponent<Minimap>() ?? e.CreateObject("Minimap").AddComponent<Minimap>();
-        minimap.Object.AddComponent<MinimapStartRule>();
 
         var audioObject = e.CreateObject("GeneralAudioManager");
         var audio = audioObject.AddComponent<GeneralAudioManager>();

@@ -1,8 +1,6 @@
 using CarHauler.Game.Mission;
 using CarHauler.Platform.Core;
-using CarHauler.Platform.Maps;
 using CarHauler.Platform.Physics;
-using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Vehicle;
 
@@ -23,8 +21,6 @@ public sealed class CollisionController : Component
         if (!SceneGuard.IsGameplayScene(Engine)) return;
         truckRigidBody = Object.GetComponent<RigidBody>();
         gameHandler = Engine.FindComponent<GameHandler>();
-        var minimap = Engine.FindComponent<Minimap>();
-        if (minimap != null) minimap.Track(Engine.FindComponent<FollowCamera>()?.Target);
     }
 
     protected override void ContactBegan(Contact contact)
