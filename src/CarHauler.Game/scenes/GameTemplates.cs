@@ -66,6 +66,9 @@ public static class GameTemplates
         var root = Trailer(TrailerModels.BuildCarTrailer(e));
         var lifter = root.AddComponent<LifterHandler>();
         lifter.ramp = root.FindChild("Ramp");
+        // Cars dock in the slot that rides with the car parking point; fixed deck slots would catch a car
+        // on its way to the front spot.
+        root.FindChild("Deck")?.SetActive(false);
         return root;
     }
 

@@ -16,7 +16,7 @@ public abstract class HitchCoupler : Component
     /// <summary>Root object of the trailer coupled last; kept after detaching.</summary>
     public SceneObject? trailer;
 
-    /// <summary>Whether the mission-specific steps run.</summary>
+    /// <summary>Whether the mission rules (alignment, hitch growth, squaring up) run.</summary>
     protected abstract bool FullRules { get; }
 
     protected override void VolumeEntered(Collider other)
