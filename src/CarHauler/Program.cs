@@ -1,1 +1,3 @@
-Console.WriteLine("CarHauler");
+using CarHauler.Hosting;
+
+return GameProgram.Run(args);

@@ -17,6 +17,7 @@ public abstract class Component
     internal SceneObject? ObjectOrNull { get; set; }
     internal bool IsCreated { get; set; }
     internal bool IsStarted { get; set; }
+    internal bool IsActivated { get; set; }
     internal bool IsDestroyed { get; set; }
     internal bool IsLive { get; set; }
     internal bool StartQueued { get; set; }

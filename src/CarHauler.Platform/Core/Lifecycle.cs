@@ -90,6 +90,9 @@ internal sealed class Lifecycle
 
     private void Activate(Component c)
     {
+        // A component woken twice in one pass (another component's Created activated it first) hears it once.
+        if (c.IsActivated) return;
+        c.IsActivated = true;
         Guard(c, "Activated", c.Activated);
         if (!c.IsStarted && !c.StartQueued)
         {
@@ -106,7 +109,14 @@ internal sealed class Lifecycle
             if (!c.IsCreated) Wake(c);
             else Activate(c);
         }
-        else if (c.IsCreated) Guard(c, "Deactivated", c.Deactivated);
+        else if (c.IsCreated) Deactivate(c);
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.IsActivated) return;
+        c.IsActivated = false;
+        Guard(c, "Deactivated", c.Deactivated);
     }
 
     /// <summary>Applies a change of activity in the hierarchy, parent first.</summary>
@@ -122,7 +132,7 @@ internal sealed class Lifecycle
         {
             _engine.Scheduler.ObjectDeactivated(obj);
             foreach (var c in obj.Components.ToList())
-                if (c.IsCreated && c.Enabled && !c.IsDestroyed) Guard(c, "Deactivated", c.Deactivated);
+                if (c.IsCreated && !c.IsDestroyed) Deactivate(c);
         }
         foreach (var child in obj.Children.ToList())
             if (child.ActiveSelf && child.Exists) PropagateActivity(child, active);
@@ -161,8 +171,7 @@ internal sealed class Lifecycle
     public void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        bool wasActive = c.IsCreated && c.IsActiveAndEnabled;
-        if (wasActive) Guard(c, "Deactivated", c.Deactivated);
+        Deactivate(c);
         c.IsDestroyed = true;
         if (c.IsCreated) Guard(c, "Destroyed", c.Destroyed);
         _engine.Scheduler.ComponentDestroyed(c);

@@ -121,4 +121,27 @@ public sealed class LifeOrderTests
 
         protected internal override void Created() => _order!.Add(_name);
     }
+
+    private sealed class Activator : Component
+    {
+        public SceneObject? Target;
+        protected internal override void Created() => Target!.SetActive(true);
+    }
+
+    [Fact]
+    public void A_component_activated_by_another_during_the_wake_pass_is_activated_once()
+    {
+        var e = TestEngine.Create();
+        Recorder rec;
+        using (e.SuspendLifecycle())
+        {
+            var activator = e.CreateObject("activator").AddComponent<Activator>();
+            var target = e.CreateObject("target");
+            target.SetActive(false);
+            rec = target.AddComponent<Recorder>();
+            activator.Target = target;
+        }
+        e.Step(0.1f);
+        Assert.Equal("created activated first frame late", string.Join(' ', rec.Steps));
+    }
 }

@@ -1,0 +1,52 @@
+using CarHauler.Game.State;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Storage;
+using CarHauler.Platform.UI;
+
+namespace CarHauler.Hosting;
+
+/// <summary>The program: reads the command line, opens the data folder and store, builds the engine and runs it.</summary>
+public static class GameProgram
+{
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Run(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var log = new GameLog { Verbose = options.Verbose };
+        log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
+        GameSettings.Current = GameSettings.Load(GameSettings.DefaultPath, log);
+        using var prefs = new SqlitePreferences(dataDir, log);
+        var engine = new Engine(prefs, log);
+        UiSystems.Install(engine);
+        var session = GameSession.Start(engine, options, dataDir);
+        if (session == null) return 2;
+        return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+    }
+}

@@ -1,0 +1,34 @@
+using CarHauler.Platform.Core;
+using CarHauler.Raylib.Hosting;
+
+namespace CarHauler.Hosting;
+
+/// <summary>Runs the game in a raylib window.</summary>
+public static class WindowRun
+{
+    /// <summary>Plays until the window closes (or the frame count is reached); returns the exit code.</summary>
+    public static int Play(Engine engine, GameSession session, CommandLine options)
+    {
+        var autoplay = session.Autoplay;
+        var host = new HostOptions
+        {
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ShouldStop = autoplay == null ? null : _ => autoplay.IsOver,
+        };
+        try
+        {
+            var result = RaylibHost.Run(engine, host);
+            if (options.ScreenshotPath != null && result.ScreenshotPath == null) return 1;
+            if (autoplay != null) Console.WriteLine(autoplay.ToJsonLine(result.WallSeconds));
+            return autoplay?.ExitCode ?? 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("No window could be opened; on a machine with no display run under 'xvfb-run -a' or use --headless.");
+            return 3;
+        }
+    }
+}
