@@ -65,6 +65,7 @@ public sealed class HitchJoint : Component
         var jitter = world.Jitter;
         _ball = jitter.CreateConstraint<BallSocket>(own.Body, other.Body);
         _ball.Initialize(anchor);
+        _ball.Softness = 0f;
         Vector3 ownUp = Object.Up;
         Vector3 otherUp = other.Object.Up;
         _twist = jitter.CreateConstraint<TwistAngle>(own.Body, other.Body);

@@ -24,19 +24,19 @@ internal sealed class DrivingRig
         public void SetString(string key, string value) { }
     }
 
-    public DrivingRig(bool meshGround = false)
+    public DrivingRig(bool meshGround = false, float groundSize = 3000f)
     {
         Engine = new Engine(new NoPrefs()) { RethrowComponentErrors = true };
         World = PhysicsWorld.Install(Engine);
         var ground = Engine.CreateObject("Ground");
         if (meshGround)
         {
-            ground.AddComponent<MeshShape>().Mesh = Primitives.Plane(3000f, 3000f, 30);
+            ground.AddComponent<MeshShape>().Mesh = Primitives.Plane(groundSize, groundSize, 30);
         }
         else
         {
             ground.LocalPosition = new Vector3(0f, -1f, 0f);
-            ground.AddComponent<BoxShape>().Size = new Vector3(3000f, 2f, 3000f);
+            ground.AddComponent<BoxShape>().Size = new Vector3(groundSize, 2f, groundSize);
         }
     }
 
