@@ -4,6 +4,7 @@ using CarHauler.Game.Mission;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.UI;
+using CarHauler.Platform.Vehicles.Controls;
 
 namespace CarHauler.Game.Scenes;
 
@@ -15,6 +16,12 @@ public sealed class GamePlayHud
 
     /// <summary>Driving controls and the on-screen display.</summary>
     public required SceneObject CarUI { get; init; }
+
+    /// <summary>On-screen driving controls (with the keyboard behind them).</summary>
+    public required DrivingControls Controls { get; init; }
+
+    /// <summary>Speed, gear and revs display.</summary>
+    public required Hud Gauges { get; init; }
 
     /// <summary>Countdown label.</summary>
     public required Label Countdown { get; init; }
@@ -61,6 +68,10 @@ public sealed class GamePlayHud
         UiBuild.Button(e, "Pause", carUi, "", new Vector2(1f, 0f), new Vector2(-80f, 70f), new Vector2(100f, 100f),
             new Vector4(0.1f, 0.1f, 0.1f, 0.6f), name => e.FindComponent<GameHandler>()?.Buttons(name), UiIcon.Pause);
 
+        var controls = DrivingControls.BuildUi(e, canvas.GetComponent<UiCanvas>()!);
+        controls.Object.SetParent(carUi, keepWorldPose: false);
+        var gauges = Hud.BuildUi(e, carUi);
+
         var progressRect = UiBuild.Rect(e, "ParkingProgress", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(170f, 170f));
         var progress = UiBuild.Panel(progressRect, UiBuild.Accent, 0f);
         progress.Shape = ImageShape.Ring;
@@ -77,6 +88,8 @@ public sealed class GamePlayHud
         {
             Canvas = canvas,
             CarUI = carUi,
+            Controls = controls,
+            Gauges = gauges,
             Countdown = countdown,
             HealthBar = health,
             ParkingProgress = progress,

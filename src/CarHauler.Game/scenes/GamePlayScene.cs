@@ -40,6 +40,11 @@ public static class GamePlayScene
         var cutScene = Markers.CutScene(e);
         var camera = BuildCamera(e);
 
+        var link = hud.CarUI.AddComponent<DrivingLink>();
+        link.camera = camera.GetComponent<FollowCamera>();
+        link.controls = hud.Controls;
+        link.hud = hud.Gauges;
+
         var traffic = BuildTrafficSpawner?.Invoke(e) ?? e.CreateObject("TrafficSpawner");
         traffic.SetActive(false);
 
