@@ -14,7 +14,6 @@ public sealed class FollowCamera : Component
     public const int ModeCount = 4;
 
     private Vector3 _wheelOffset;
-    private Quaternion _wheelTurn = Quaternion.Identity;
     private Vector3 _lastWritten;
     private bool _placed;
 
@@ -120,12 +119,11 @@ public sealed class FollowCamera : Component
         if (!_placed || Vector3.DistanceSquared(Object.Position, _lastWritten) > 1e-6f)
         {
             _wheelOffset = target.InverseTransformPoint(Object.Position);
-            _wheelTurn = Quaternion.Identity;
             _placed = true;
         }
         var pos = target.TransformPoint(_wheelOffset);
         Object.Position = pos;
-        Object.Rotation = Quaternion.Normalize(target.Rotation * _wheelTurn);
+        Object.Rotation = target.Rotation;
         _lastWritten = pos;
     }
 
