@@ -17,21 +17,10 @@ public class CoreFrameBench
         protected override void EveryFrame() => _angle += Clock.DeltaTime;
     }
 
-    private sealed class NoPrefs : IPreferences
-    {
-        public int GetInt(string key, int fallback = 0) => fallback;
-        public float GetFloat(string key, float fallback = 0f) => fallback;
-        public string GetString(string key, string fallback = "") => fallback;
-        public bool HasKey(string key) => false;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new NoPrefs());
+        _engine = new Engine(new MemoryPreferences());
         for (int i = 0; i < 1000; i++) _engine.CreateObject("o" + i).AddComponent<Spinner>();
         _engine.Step(1f / 60f);
     }

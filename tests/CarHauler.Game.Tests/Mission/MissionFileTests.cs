@@ -1,3 +1,4 @@
+using CarHauler.Platform.Storage;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.Tests.Scenes;
@@ -12,7 +13,7 @@ public sealed class MissionFileTests
     [InlineData("GamePlayTwo")]
     public void The_shipped_mission_files_hold_15_missions_of_alternating_kinds(string scene)
     {
-        var engine = new Engine(new MemoryPrefs());
+        var engine = new Engine(new MemoryPreferences());
         GameTemplates.Register(engine);
         var missions = MissionFile.LoadScene(scene, templateExists: p => engine.Templates.Paths.Contains(p));
         Assert.Equal(15, missions.Count);
@@ -57,7 +58,7 @@ public sealed class MissionFileTests
     [InlineData("cars", "[\"Nowhere/Car\"]", "field 'cars' names no template")]
     public void Field_errors_name_mission_and_field(string field, string value, string expected)
     {
-        var engine = new Engine(new MemoryPrefs());
+        var engine = new Engine(new MemoryPreferences());
         GameTemplates.Register(engine);
         string good = File.ReadAllText(Path.Combine(MissionFile.DefaultFolder, "GamePlay.json"));
         var doc = System.Text.Json.Nodes.JsonNode.Parse(good)!;

@@ -1,3 +1,4 @@
+using CarHauler.Platform.Storage;
 using System.Text.Json;
 using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
@@ -54,7 +55,7 @@ public sealed class AutoplaySessionTests
     public void Command_line_choices_do_what_the_menu_buttons_do(int mode, int mission, int truck, int garage)
     {
         GameManager.ResetForTests();
-        var engine = new Engine(new MemoryPrefs());
+        var engine = new Engine(new MemoryPreferences());
         GameBoot.ApplyCommandLine(engine, mode, mission, truck);
         Assert.Equal(mode, engine.Prefs.GetInt(SavedKeys.Mode));
         Assert.Equal(mission, GameManager.Instance.mission_no);
@@ -68,7 +69,7 @@ public sealed class AutoplaySessionTests
     public void Boot_registers_the_start_up_scene_first_and_the_gameplay_scenes_by_name()
     {
         GameManager.ResetForTests();
-        var engine = new Engine(new MemoryPrefs());
+        var engine = new Engine(new MemoryPreferences());
         GameBoot.Register(engine);
         Assert.Equal(GameBoot.SceneNames, engine.Scenes.Names);
         Assert.Equal(1, engine.Scenes.IndexOf("MainMenuGarage"));

@@ -1,3 +1,4 @@
+using CarHauler.Platform.Storage;
 using System.Numerics;
 using CarHauler.Game.Dialogs;
 using CarHauler.Game.Mission;
@@ -14,11 +15,11 @@ internal sealed class GameScene
     public const float Step = 1f / 60f;
 
     public Engine Engine { get; }
-    public MemoryPrefs Prefs { get; }
+    public MemoryPreferences Prefs { get; }
     public GameHandler Handler => Engine.Find("GameHandler")!.GetComponent<GameHandler>()!;
     public GameManager State => GameManager.Instance;
 
-    private GameScene(Engine engine, MemoryPrefs prefs)
+    private GameScene(Engine engine, MemoryPreferences prefs)
     {
         Engine = engine;
         Prefs = prefs;
@@ -29,7 +30,7 @@ internal sealed class GameScene
         int carSpots = 3, Action<GameScene>? before = null)
     {
         GameManager.ResetForTests();
-        var prefs = new MemoryPrefs();
+        var prefs = new MemoryPreferences();
         var engine = new Engine(prefs) { RethrowComponentErrors = true };
         prefs.SetInt(SavedKeys.Mode, mode);
         TestTemplates.Register(engine);

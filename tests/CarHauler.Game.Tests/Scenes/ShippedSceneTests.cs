@@ -1,3 +1,4 @@
+using CarHauler.Platform.Storage;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
@@ -14,7 +15,7 @@ public sealed class ShippedSceneTests
     public void The_shipped_scenes_start_their_missions_with_the_real_templates(string scene, int mode, int mission)
     {
         GameManager.ResetForTests();
-        var engine = new Engine(new MemoryPrefs()) { RethrowComponentErrors = true };
+        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
         GameBoot.Register(engine);
         GameBoot.ApplyCommandLine(engine, mode, mission, 3);
         engine.LoadSceneNow(scene);

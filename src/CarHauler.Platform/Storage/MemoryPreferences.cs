@@ -1,17 +1,28 @@
-using CarHauler.Platform.Storage;
+namespace CarHauler.Platform.Storage;
 
-namespace CarHauler.Game.Tests.Scenes;
-
-/// <summary>A preference store in memory.</summary>
-internal sealed class MemoryPrefs : IPreferences
+/// <summary>A preference store held in memory only: for tests, benchmarks and fixture scenes.</summary>
+public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, object> _values = new();
 
+    /// <inheritdoc />
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+
+    /// <inheritdoc />
     public float GetFloat(string key, float fallback = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+
+    /// <inheritdoc />
     public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    /// <inheritdoc />
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <inheritdoc />
     public void SetInt(string key, int value) => _values[key] = value;
+
+    /// <inheritdoc />
     public void SetFloat(string key, float value) => _values[key] = value;
-    public void SetString(string key, string value) => _values[key] = value;
+
+    /// <inheritdoc />
+    public void SetString(string key, string value) => _values[key] = value ?? "";
 }
