@@ -1,6 +1,7 @@
 using CarHauler.Game.Mission;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Tweening;
 using CarHauler.Platform.UI;
 
@@ -18,6 +19,7 @@ public static class GameBoot
     /// </summary>
     public static void Register(Engine engine)
     {
+        PhysicsWorld.Install(engine);
         GameTemplates.Register(engine);
         UiSystems.Install(engine);
         Tweens.For(engine);
