@@ -19,7 +19,7 @@ public sealed class SkyMaterial
 public sealed class Atmosphere
 {
     /// <summary>Direction the sun light travels (towards the ground).</summary>
-    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.5f));
 
     /// <summary>Sun colour and strength.</summary>
     public Vector4 SunColor { get; set; } = new(1f, 0.96f, 0.88f, 1f);

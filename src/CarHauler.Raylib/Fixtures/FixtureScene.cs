@@ -57,6 +57,24 @@ public static class FixtureScene
         return view;
     }
 
+    /// <summary>The benchmark scene: ground, <paramref name="meshes"/> lit meshes and a camera that sees them all.</summary>
+    public static void BuildBenchScene(Engine engine, int meshes, int widgets)
+    {
+        engine.Atmosphere = new Atmosphere { Fog = true, FogDensity = 0.004f };
+        var ground = engine.CreateObject("Ground");
+        Renderer(ground, Primitives.Plane(400, 400, 8), new Material
+        {
+            Color = GroundColor,
+            PatternColor = Palette.Shade(GroundColor, -0.12f),
+            Pattern = TexturePattern.Noise,
+            TextureScale = new Vector2(40, 40),
+        });
+        AddMeshField(engine, meshes);
+        var cam = engine.CreateObject("Main Camera");
+        cam.SetPositionAndRotation(new Vector3(0, 62, -30), Euler.ToQuaternion(48, 0, 0));
+        cam.AddComponent<CameraView>().FarClip = 400;
+    }
+
     /// <summary>Many lit meshes on a grid for the render benchmark: boxes, cylinders, spheres and cones.</summary>
     public static void AddMeshField(Engine engine, int count)
     {

@@ -4,7 +4,6 @@ using CarHauler.Platform.Rendering;
 using Raylib_cs;
 using BoundingBox = CarHauler.Platform.Rendering.BoundingBox;
 using static Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
 
 namespace CarHauler.Raylib.Scene;
 
@@ -53,12 +52,8 @@ public sealed class SceneRenderer : IDisposable
         }
         var m = CameraMatrices.Of(camera, height > 0 ? (float)width / height : 1f);
         var air = engine.Atmosphere;
-        if (camera.Clear == ClearMode.SolidColor) ClearBackground(Colors.ToColor(camera.Background));
-        else
-        {
-            ClearBackground(Colors.ToColor(air.Sky.Horizon));
-            _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
-        }
+        bool sky = camera.Clear == ClearMode.Sky;
+        ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
 
         var frustum = new Frustum(m.ViewProjection);
         int culled = Sort(frustum, m.Position);
@@ -67,6 +62,7 @@ public sealed class SceneRenderer : IDisposable
         DrawAll(_opaque);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        if (sky) _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
         BlobShadows.Draw(_gather.Renderers, frustum);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();
@@ -105,19 +101,22 @@ public sealed class SceneRenderer : IDisposable
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }
-        // Same mesh back to back keeps uniforms and buffers warm; see-through things go far to near.
-        _opaque.Sort(static (a, b) => a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth));
+        // One program at a time, then the same mesh back to back, near first; see-through things go far to near.
+        _opaque.Sort(static (a, b) =>
+        {
+            int pattern = a.Material.Pattern.CompareTo(b.Material.Pattern);
+            if (pattern != 0) return pattern;
+            return a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth);
+        });
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         return culled;
     }
 
     private void DrawAll(List<DrawItem> items)
     {
-        RlMaterial material = _surface.Material;
         foreach (var item in items)
         {
-            _surface.SetMaterial(item.Material);
-            material = _surface.Material;
+            var material = _surface.Prepare(item.Material);
             var transform = Matrix4x4.Transpose(item.World);
             foreach (var part in item.Mesh.Parts) DrawMesh(part, material, transform);
         }

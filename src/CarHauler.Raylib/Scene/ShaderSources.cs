@@ -4,9 +4,9 @@ namespace CarHauler.Raylib.Scene;
 internal static class ShaderSources
 {
     private const string Header330Vs = "#version 330\n#define ATTR in\n#define VARY out\n";
-    private const string Header330Fs = "#version 330\n#define VARY in\nout vec4 finalColor;\n";
+    private const string Header330Fs = "#version 330\n#define VARY in\n#define TEX texture\nout vec4 finalColor;\n";
     private const string Header100Vs = "#version 100\n#define ATTR attribute\n#define VARY varying\n";
-    private const string Header100Fs = "#version 100\nprecision mediump float;\n#define VARY varying\n#define finalColor gl_FragColor\n";
+    private const string Header100Fs = "#version 100\nprecision mediump float;\n#define VARY varying\n#define TEX texture2D\n#define finalColor gl_FragColor\n";
 
     private const string SurfaceVs = """
         ATTR vec3 vertexPosition;
@@ -15,79 +15,82 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        VARY vec3 fragPos;
-        VARY vec2 fragUv;
-        VARY vec3 fragNormal;
-        void main() {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragUv = vertexTexCoord;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Patterns: 1 stripes, 2 checker, 3 noise, 4 road lines, 5 waves (the TexturePattern order).
-    private const string SurfaceFs = """
-        VARY vec3 fragPos;
-        VARY vec2 fragUv;
-        VARY vec3 fragNormal;
-        uniform vec4 baseColor;
-        uniform vec4 patternColor;
-        uniform vec4 uvTransform;
         uniform vec4 surface;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        VARY vec3 fragPos;
+        VARY vec2 fragUv;
+        VARY vec3 fragLight;
+        void main() {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUv = vertexTexCoord;
+            // Light per vertex: exact for flat faces, smooth enough on round ones, and cheap on software GL.
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragLight = surface.y > 0.5 ? vec3(1.0) : light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One program per pattern (PATTERN is the TexturePattern number): software GL pays for every branch.
+    private const string SurfaceFs = """
+        VARY vec3 fragPos;
+        VARY vec2 fragUv;
+        VARY vec3 fragLight;
+        uniform vec4 baseColor;
+        uniform vec4 patternColor;
+        uniform vec4 uvTransform;
         uniform vec3 cameraPos;
         uniform vec4 fog;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p) {
-            vec2 i = floor(p); vec2 f = fract(p); f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
-        }
+        uniform sampler2D texture0;
+        // White noise in a small repeating texture, filtered: smooth value noise for one fetch.
+        float noise(vec2 p) { return TEX(texture0, p * (1.0 / 64.0)).r; }
         float band(float x, float centre, float halfWidth) {
             float aa = max(fwidthSafe(x), 0.001);
             return 1.0 - smoothstep(halfWidth - aa, halfWidth + aa, abs(x - centre));
         }
         float patternMix(vec2 uv) {
-            float p = surface.x;
-            if (p < 0.5) return 0.0;
-            if (p < 1.5) return step(0.5, fract(uv.y));
-            if (p < 2.5) return mod(floor(uv.x) + floor(uv.y), 2.0);
-            if (p < 3.5) return noise(uv * 8.0) * 0.6 + noise(uv * 29.0) * 0.4;
-            if (p < 4.5) {
-                float across = fract(uv.x);
-                float centre = band(across, 0.5, 0.018) * step(fract(uv.y), 0.55);
-                float edges = band(across, 0.04, 0.012) + band(across, 0.96, 0.012);
-                return clamp(centre + edges, 0.0, 1.0);
-            }
+        #if PATTERN == 1
+            return step(0.5, fract(uv.y));
+        #elif PATTERN == 2
+            return mod(floor(uv.x) + floor(uv.y), 2.0);
+        #elif PATTERN == 3
+            return noise(uv * 8.0) * 0.6 + noise(uv * 29.0) * 0.4;
+        #elif PATTERN == 4
+            float across = fract(uv.x);
+            float centre = band(across, 0.5, 0.018) * step(fract(uv.y), 0.55);
+            float edges = band(across, 0.04, 0.012) + band(across, 0.96, 0.012);
+            return clamp(centre + edges, 0.0, 1.0);
+        #elif PATTERN == 5
             float w = sin(uv.x * 6.2832 + sin(uv.y * 4.4) * 1.7) * 0.5 + 0.5;
             return smoothstep(0.72, 0.98, w) * 0.8;
+        #else
+            return 0.0;
+        #endif
         }
         void main() {
+        #if PATTERN == 0
+            vec4 col = baseColor;
+        #else
             vec2 uv = fragUv * uvTransform.zw + uvTransform.xy;
-            float m = patternMix(uv);
-            vec4 col = mix(baseColor, patternColor, m);
-            if (surface.x > 3.5 && surface.x < 4.5) col.rgb *= 0.94 + 0.12 * noise(uv * vec2(30.0, 24.0));
-            vec3 lit = col.rgb;
-            if (surface.y < 0.5) {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, -sunDir), 0.0);
-                float sky = 0.8 + 0.2 * n.y;
-                lit = col.rgb * (ambient * sky + sunColor * diffuse);
-            }
-            if (fog.w > 0.0) {
-                float f = 1.0 - exp(-length(fragPos - cameraPos) * fog.w);
-                lit = mix(lit, fog.rgb, clamp(f, 0.0, 1.0));
-            }
-            finalColor = vec4(lit, col.a);
+            vec4 col = mix(baseColor, patternColor, patternMix(uv));
+        #endif
+        #if PATTERN == 4
+            col.rgb *= 0.94 + 0.12 * noise(uv * vec2(30.0, 24.0));
+        #endif
+            vec3 lit = col.rgb * fragLight;
+            // fog.w is the density; zero leaves the colour as it is.
+            float f = 1.0 - exp(-length(fragPos - cameraPos) * fog.w);
+            finalColor = vec4(mix(lit, fog.rgb, f), col.a);
         }
         """;
 
+    // A full-screen quad given in clip space at the far plane: drawn after the opaque scene, it shades only
+    // the pixels nothing else covered.
     private const string SkyVs = """
         ATTR vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     private const string SkyFs = """
@@ -112,10 +115,14 @@ internal static class ShaderSources
     private const string Fwidth330 = "#define fwidthSafe(x) fwidth(x)\n";
     private const string Fwidth100 = "#define fwidthSafe(x) 0.0\n";
 
-    /// <summary>Vertex and fragment source of the lit surface.</summary>
-    public static (string Vs, string Fs) Surface(bool glsl330) => glsl330
-        ? (Header330Vs + SurfaceVs, Header330Fs + Fwidth330 + SurfaceFs)
-        : (Header100Vs + SurfaceVs, Header100Fs + Fwidth100 + SurfaceFs);
+    /// <summary>Vertex and fragment source of the lit surface with one pattern.</summary>
+    public static (string Vs, string Fs) Surface(bool glsl330, int pattern)
+    {
+        string define = $"#define PATTERN {pattern}\n";
+        return glsl330
+            ? (Header330Vs + SurfaceVs, Header330Fs + define + Fwidth330 + SurfaceFs)
+            : (Header100Vs + SurfaceVs, Header100Fs + define + Fwidth100 + SurfaceFs);
+    }
 
     /// <summary>Vertex and fragment source of the sky.</summary>
     public static (string Vs, string Fs) Sky(bool glsl330) => glsl330

@@ -25,7 +25,7 @@ internal sealed unsafe class SkyPainter : IDisposable
         _ready = _invViewProj >= 0;
     }
 
-    /// <summary>Fills the screen with the sky seen through the camera; without the shader the cleared horizon colour stays.</summary>
+    /// <summary>Fills the pixels the scene left empty with the sky (depth test on); without the shader the cleared horizon colour stays.</summary>
     public void Paint(Atmosphere air, CameraMatrices m, int renderWidth, int renderHeight)
     {
         if (!_ready) return;
@@ -40,8 +40,17 @@ internal sealed unsafe class SkyPainter : IDisposable
         Vec3(_ground, Rgb(sky.Ground));
         var fog = new Vector4(Rgb(air.FogColor), air.Fog ? 1f : 0f);
         SetShaderValue(_shader, _fog, &fog, ShaderUniformDataType.Vec4);
+        Rlgl.DrawRenderBatchActive();
         BeginShaderMode(_shader);
-        DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Color.White);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
         EndShaderMode();
     }
 

@@ -1,44 +1,108 @@
 using System.Numerics;
-using Atmosphere = CarHauler.Platform.Rendering.Atmosphere;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Atmosphere = CarHauler.Platform.Rendering.Atmosphere;
+using ModelMaterial = CarHauler.Platform.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>The lit, fogged, patterned surface shader and the raylib material that carries it.</summary>
+/// <summary>The lit, fogged, patterned surface: one shader program per texture pattern, sharing a noise texture.</summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
+    private const int Patterns = 6;
+    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[Patterns];
+    private readonly Texture2D _noise;
+    private RlMaterial _plain;
+
+    public SurfaceShader()
+    {
+        _noise = NoiseTexture();
+        for (int p = 0; p < Patterns; p++)
+        {
+            int pattern = p;
+            var shader = ShaderLoader.Load(glsl330 => ShaderSources.Surface(glsl330, pattern), $"surface pattern {pattern}");
+            if (shader.Id != Rlgl.GetShaderIdDefault()) _programs[p] = new SurfaceProgram(shader, _noise);
+        }
+        // Without our shaders raylib's default one still tints by colDiffuse, so colours show, unlit.
+        _plain = LoadMaterialDefault();
+    }
+
+    /// <summary>False when no program of ours compiled.</summary>
+    public bool Lit => _programs[0] != null;
+
+    /// <summary>Sets sun, ambient light, fog and the eye once per frame.</summary>
+    public void SetFrame(Atmosphere air, Vector3 cameraPosition)
+    {
+        foreach (var p in _programs) p?.SetFrame(air, cameraPosition);
+    }
+
+    /// <summary>The raylib material to draw <paramref name="m"/> with, its uniforms set.</summary>
+    public RlMaterial Prepare(ModelMaterial m)
+    {
+        int index = (int)m.Pattern;
+        var program = (uint)index < Patterns ? _programs[index] ?? _programs[0] : _programs[0];
+        if (program == null)
+        {
+            _plain.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(m.Color);
+            return _plain;
+        }
+        program.SetMaterial(m);
+        return program.Material;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs) p?.Dispose();
+        UnloadTexture(_noise);
+    }
+
+    private static Texture2D NoiseTexture()
+    {
+        var random = new Random(20240611);
+        var image = GenImageColor(64, 64, Color.Black);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                byte v = (byte)random.Next(256);
+                ImageDrawPixel(ref image, x, y, new Color(v, v, v, (byte)255));
+            }
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+}
+
+/// <summary>One compiled surface program, its material and the uniform values it last received.</summary>
+internal sealed unsafe class SurfaceProgram : IDisposable
+{
+    private readonly Shader _shader;
     private readonly int _baseColor, _patternColor, _uvTransform, _surface;
     private readonly int _sunDir, _sunColor, _ambient, _cameraPos, _fog;
     private Vector4 _lastBase, _lastPattern, _lastUv, _lastSurface;
     private bool _haveLast;
 
-    public SurfaceShader()
+    public SurfaceProgram(Shader shader, Texture2D noise)
     {
-        Shader = ShaderLoader.Load(ShaderSources.Surface, "surface");
+        _shader = shader;
         Material = LoadMaterialDefault();
-        Material.Shader = Shader;
-        _baseColor = GetShaderLocation(Shader, "baseColor");
-        _patternColor = GetShaderLocation(Shader, "patternColor");
-        _uvTransform = GetShaderLocation(Shader, "uvTransform");
-        _surface = GetShaderLocation(Shader, "surface");
-        _sunDir = GetShaderLocation(Shader, "sunDir");
-        _sunColor = GetShaderLocation(Shader, "sunColor");
-        _ambient = GetShaderLocation(Shader, "ambient");
-        _cameraPos = GetShaderLocation(Shader, "cameraPos");
-        _fog = GetShaderLocation(Shader, "fog");
-        // Without our shader, the default one tints by colDiffuse, which still shows the colours.
-        Lit = _baseColor >= 0;
+        Material.Shader = shader;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = noise;
+        _baseColor = GetShaderLocation(shader, "baseColor");
+        _patternColor = GetShaderLocation(shader, "patternColor");
+        _uvTransform = GetShaderLocation(shader, "uvTransform");
+        _surface = GetShaderLocation(shader, "surface");
+        _sunDir = GetShaderLocation(shader, "sunDir");
+        _sunColor = GetShaderLocation(shader, "sunColor");
+        _ambient = GetShaderLocation(shader, "ambient");
+        _cameraPos = GetShaderLocation(shader, "cameraPos");
+        _fog = GetShaderLocation(shader, "fog");
     }
 
-    public Shader Shader { get; }
+    public RlMaterial Material;
 
-    public Material Material;
-
-    /// <summary>False when only raylib's default shader could be had.</summary>
-    public bool Lit { get; }
-
-    /// <summary>Sets sun, ambient light, fog and the eye once per frame.</summary>
     public void SetFrame(Atmosphere air, Vector3 cameraPosition)
     {
         var sun = air.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(air.SunDirection) : -Vector3.UnitY;
@@ -51,16 +115,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _haveLast = false;
     }
 
-    /// <summary>Sets the uniforms of one material, skipping those unchanged since the last draw.</summary>
     public void SetMaterial(CarHauler.Platform.Rendering.Material m)
     {
         var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y);
         var surface = new Vector4((int)m.Pattern, m.Unlit ? 1f : 0f, 0f, 0f);
-        if (!Lit)
-        {
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(m.Color);
-            return;
-        }
+        // Same values as the draw before cost nothing; batching by mesh makes that common.
         if (!_haveLast || _lastBase != m.Color) Set(_baseColor, _lastBase = m.Color);
         if (!_haveLast || _lastPattern != m.PatternColor) Set(_patternColor, _lastPattern = m.PatternColor);
         if (!_haveLast || _lastUv != uv) Set(_uvTransform, _lastUv = uv);
@@ -68,19 +127,16 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _haveLast = true;
     }
 
-    public void Dispose()
-    {
-        if (Shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(Shader);
-    }
+    public void Dispose() => UnloadShader(_shader);
 
     private void Set(int loc, Vector3 v)
     {
-        if (loc >= 0) SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+        if (loc >= 0) SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
     private void Set(int loc, Vector4 v)
     {
-        if (loc >= 0) SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+        if (loc >= 0) SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
     }
 
     private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
