@@ -68,6 +68,7 @@ public static class RenderBench
     {
         var engine = new Engine(new MemoryPreferences());
         FixtureScene.BuildWorld(engine);
+        FixtureScene.BuildPanel(engine);
         var options = args.Length > 0 ? new HostOptions { Frames = 3, ScreenshotPath = args[0], FixedStep = 1f / 60f } : new HostOptions();
         try
         {

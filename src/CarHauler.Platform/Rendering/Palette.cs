@@ -3,55 +3,31 @@ using System.Numerics;
 namespace CarHauler.Platform.Rendering;
 
 /// <summary>
-/// The game's colours in one place: deep slate panels, an amber accent for the main action, green for go and
-/// money, red for danger, and a cyan route. UI and scene builders take their colours from here.
+/// The colours of the world: ground, roads, paint, water and the cyan route, in the same warm-against-slate
+/// family as the UI colours (<see cref="CarHauler.Platform.UI.UiPalette"/>). Scene builders take theirs from here.
 /// </summary>
 public static class Palette
 {
     /// <summary>Backdrop when nothing else is drawn.</summary>
     public static readonly Vector4 Night = Hex(0x141B26);
 
-    /// <summary>Dialog and panel body.</summary>
-    public static readonly Vector4 Panel = Hex(0x1E2838, 0.94f);
-
-    /// <summary>A raised area inside a panel (rows, cards).</summary>
-    public static readonly Vector4 PanelRaised = Hex(0x2A3850);
-
-    /// <summary>Panel header strip.</summary>
-    public static readonly Vector4 PanelHeader = Hex(0x33435F);
-
-    /// <summary>Screen dimmer behind a dialog.</summary>
-    public static readonly Vector4 Dim = new(0.03f, 0.05f, 0.08f, 0.6f);
-
-    /// <summary>Main action: amber.</summary>
-    public static readonly Vector4 Accent = Hex(0xF5A623);
-
-    /// <summary>Pressed or shaded amber.</summary>
-    public static readonly Vector4 AccentDark = Hex(0xC98210);
-
-    /// <summary>Go, money, success.</summary>
-    public static readonly Vector4 Positive = Hex(0x3FBF6E);
-
-    /// <summary>Danger, failure, close.</summary>
-    public static readonly Vector4 Negative = Hex(0xE5484D);
-
-    /// <summary>Neutral secondary action.</summary>
-    public static readonly Vector4 Secondary = Hex(0x3D8BFD);
-
-    /// <summary>Disabled control.</summary>
-    public static readonly Vector4 Disabled = Hex(0x59616E);
-
-    /// <summary>Body text on panels.</summary>
-    public static readonly Vector4 Text = Hex(0xF4F6FA);
-
-    /// <summary>Secondary text.</summary>
-    public static readonly Vector4 TextMuted = Hex(0xA9B4C6);
-
-    /// <summary>Text on the amber accent.</summary>
-    public static readonly Vector4 TextOnAccent = Hex(0x1B1F27);
-
-    /// <summary>Soft shadow under panels and buttons.</summary>
+    /// <summary>Soft shadow under panels, buttons and vehicles.</summary>
     public static readonly Vector4 Shadow = new(0f, 0f, 0f, 0.38f);
+
+    /// <summary>Truck and car body colours, in showroom order.</summary>
+    public static readonly Vector4[] Bodies =
+    [
+        Hex(0xD7263D), Hex(0xF5A623), Hex(0x1F6FEB), Hex(0x2EAD5B), Hex(0xEDEDED), Hex(0x2B2F36), Hex(0x8E44AD), Hex(0x16A3B8),
+    ];
+
+    /// <summary>Steel, chrome and trailer frames.</summary>
+    public static readonly Vector4 Steel = Hex(0x9AA3AE);
+
+    /// <summary>Tyres.</summary>
+    public static readonly Vector4 Rubber = Hex(0x1C1D20);
+
+    /// <summary>Window glass.</summary>
+    public static readonly Vector4 Glass = Hex(0x1B2A3A, 0.85f);
 
     /// <summary>The guided route drawn on the road.</summary>
     public static readonly Vector4 Route = Hex(0x27C4F5, 0.85f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
+using CarHauler.Platform.UI;
 
 namespace CarHauler.Raylib.Fixtures;
 
@@ -34,7 +35,7 @@ public static class FixtureScene
             TextureScale = new Vector2(1, 20),
         });
 
-        Vector4[] colours = [Palette.Accent, Palette.Negative, Palette.Secondary, Palette.Positive, Palette.TextMuted];
+        Vector4[] colours = [UiPalette.Accent, UiPalette.Stop, UiPalette.AccentBlue, UiPalette.Go, Palette.Steel];
         for (int i = 0; i < colours.Length; i++)
         {
             var box = engine.CreateObject("Box" + i);
@@ -57,6 +58,29 @@ public static class FixtureScene
         return view;
     }
 
+    /// <summary>Opaque colour of the fixture's info panel.</summary>
+    public static readonly Vector4 PanelColor = UiPalette.PanelDark with { W = 1f };
+
+    /// <summary>The fixture's info panel: top-left, 560x300 reference units, 40 in from the corner.</summary>
+    public static readonly (Vector2 Position, Vector2 Size) PanelBox = (new Vector2(40, 40), new Vector2(560, 300));
+
+    /// <summary>
+    /// A canvas with a rounded, shadowed panel at <see cref="PanelBox"/> holding a title, a line of text and an
+    /// amber "Start" button named "StartButton" along its bottom.
+    /// </summary>
+    public static Button BuildPanel(Engine engine)
+    {
+        var canvas = UiKit.Canvas(engine, "Canvas");
+        var panel = UiKit.Rect(engine, "InfoPanel", canvas.Object, Vector2.Zero, PanelBox.Position, PanelBox.Size);
+        UiKit.Panel(panel, PanelColor, 28f);
+        var title = UiKit.Rect(engine, "Title", panel.Object, Vector2.Zero, new Vector2(32, 24), new Vector2(496, 64));
+        UiKit.Text(title, "Level 3", 52f, UiPalette.Accent, bold: true, align: TextAlign.Left);
+        var body = UiKit.Rect(engine, "Body", panel.Object, Vector2.Zero, new Vector2(32, 96), new Vector2(496, 60));
+        UiKit.Text(body, "Tow the trailer to the yard", 34f, UiPalette.TextLight, align: TextAlign.Left);
+        var start = UiKit.Rect(engine, "StartButton", panel.Object, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(420, 96));
+        return UiKit.Button(start, UiPalette.Accent, "Start", UiIcon.None);
+    }
+
     /// <summary>The benchmark scene: ground, <paramref name="meshes"/> lit meshes and a camera that sees them all.</summary>
     public static void BuildBenchScene(Engine engine, int meshes, int widgets)
     {
@@ -70,6 +94,7 @@ public static class FixtureScene
             TextureScale = new Vector2(40, 40),
         });
         AddMeshField(engine, meshes);
+        AddWidgets(engine, widgets);
         var cam = engine.CreateObject("Main Camera");
         cam.SetPositionAndRotation(new Vector3(0, 62, -30), Euler.ToQuaternion(48, 0, 0));
         cam.AddComponent<CameraView>().FarClip = 400;
@@ -79,7 +104,7 @@ public static class FixtureScene
     public static void AddMeshField(Engine engine, int count)
     {
         Mesh[] shapes = [Primitives.Box(1.6f, 1.6f, 1.6f), Primitives.Cylinder(0.8f, 2), Primitives.Sphere(0.9f), Primitives.Cone(0.9f, 2)];
-        Vector4[] colours = [Palette.Accent, Palette.Negative, Palette.Secondary, Palette.Positive, Palette.Marker];
+        Vector4[] colours = Palette.Bodies;
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (int i = 0; i < count; i++)
         {
@@ -89,6 +114,34 @@ public static class FixtureScene
             o.LocalRotation = Euler.ToQuaternion(0, i * 37 % 360, 0);
             var c = colours[i % colours.Length];
             Renderer(o, shapes[i % shapes.Length], Material.Of(c.X, c.Y, c.Z));
+        }
+    }
+
+    /// <summary>A HUD of <paramref name="count"/> widgets: panels with labels, buttons with icons and fill bars, in a grid down the sides.</summary>
+    public static void AddWidgets(Engine engine, int count)
+    {
+        var canvas = UiKit.Canvas(engine, "BenchCanvas");
+        UiIcon[] icons = [UiIcon.Pause, UiIcon.Camera, UiIcon.Fuel, UiIcon.Coin, UiIcon.Gear, UiIcon.SteeringWheel];
+        for (int i = 0; i < count; i++)
+        {
+            int column = i % 10, row = i / 10;
+            var rect = UiKit.Rect(engine, "Widget" + i, canvas.Object, Vector2.Zero, new Vector2(24 + column * 188, 24 + row * 140), new Vector2(170, 118));
+            switch (i % 3)
+            {
+                case 0:
+                    UiKit.Panel(rect, UiPalette.PanelDark, 20f);
+                    var text = UiKit.Rect(engine, "Text", rect.Object, Vector2.Zero, new Vector2(12, 10), new Vector2(146, 98));
+                    UiKit.Text(text, "Cash " + (1000 + i * 25), 30f, UiPalette.TextLight);
+                    break;
+                case 1:
+                    UiKit.Button(rect, UiPalette.AccentBlue, null, icons[i % icons.Length]);
+                    break;
+                default:
+                    var bar = UiKit.Panel(rect, UiPalette.Go, 18f);
+                    bar.FillAmount = 0.2f + 0.6f * (i % 5) / 4f;
+                    bar.Fill = i % 2 == 0 ? FillDirection.Horizontal : FillDirection.Radial;
+                    break;
+            }
         }
     }
 

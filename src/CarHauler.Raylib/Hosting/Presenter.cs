@@ -1,5 +1,7 @@
+using System.Numerics;
 using CarHauler.Platform.Core;
 using CarHauler.Raylib.Scene;
+using CarHauler.Raylib.Ui;
 using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Hosting;
@@ -10,12 +12,21 @@ public sealed class Presenter : IDisposable
     /// <summary>The 3D side.</summary>
     public SceneRenderer Scene { get; } = new();
 
+    /// <summary>The UI side.</summary>
+    public UiRenderer Ui { get; } = new();
+
     /// <summary>Draws the frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine)
     {
-        Scene.Draw(engine, GetScreenWidth(), GetScreenHeight());
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        Scene.Draw(engine, w, h);
+        Ui.Draw(engine, new Vector2(w, h));
     }
 
     /// <summary>Frees GPU resources.</summary>
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        Ui.Dispose();
+        Scene.Dispose();
+    }
 }

@@ -1,4 +1,5 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Input;
 using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Hosting;
@@ -12,12 +13,14 @@ public static class RaylibHost
         using var window = RaylibWindow.Open(options);
         using var presenter = new Presenter();
         var clock = new FrameClock(options.MaxFrameStep, options.FixedStep);
+        var input = InputState.For(engine);
         string? saved = null;
         long frames = 0;
         double started = clock.Elapsed;
         while (!window.CloseRequested)
         {
             window.HandleFullscreenKey();
+            RaylibInput.Feed(input);
             options.BeforeFrame?.Invoke(engine);
             engine.Step(clock.NextStep());
             frames++;

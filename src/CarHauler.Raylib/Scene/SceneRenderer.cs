@@ -59,14 +59,14 @@ public sealed class SceneRenderer : IDisposable
         int culled = Sort(frustum, m.Position);
         Begin3D(m);
         _surface.SetFrame(air, m.Position);
-        DrawAll(_opaque);
+        DrawAll(_opaque, m.ViewProjection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         if (sky) _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
         BlobShadows.Draw(_gather.Renderers, frustum);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();
-        DrawAll(_transparent);
+        DrawAll(_transparent, m.ViewProjection);
         Rlgl.EnableDepthMask();
         EndMode3D();
         Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count);
@@ -112,14 +112,51 @@ public sealed class SceneRenderer : IDisposable
         return culled;
     }
 
-    private void DrawAll(List<DrawItem> items)
+    private void DrawAll(List<DrawItem> items, Matrix4x4 viewProjection)
     {
+        // Straight to the bound program and vertex arrays, one program and one mesh at a time; DrawMesh
+        // would switch programs and textures on and off around every single draw.
+        SurfaceProgram? bound = null;
+        uint vao = 0;
         foreach (var item in items)
         {
-            var material = _surface.Prepare(item.Material);
-            var transform = Matrix4x4.Transpose(item.World);
-            foreach (var part in item.Mesh.Parts) DrawMesh(part, material, transform);
+            var program = _surface.ProgramFor(item.Material);
+            if (program == null || item.Mesh.Parts[0].VaoId == 0)
+            {
+                if (bound != null) Unbind(ref bound, ref vao);
+                var material = _surface.Prepare(item.Material);
+                var transform = Matrix4x4.Transpose(item.World);
+                foreach (var part in item.Mesh.Parts) DrawMesh(part, material, transform);
+                continue;
+            }
+            if (program != bound)
+            {
+                program.Bind();
+                bound = program;
+                vao = 0;
+            }
+            program.SetMaterial(item.Material);
+            program.SetPose(item.World, viewProjection);
+            foreach (var part in item.Mesh.Parts)
+            {
+                if (part.VaoId != vao)
+                {
+                    Rlgl.EnableVertexArray(part.VaoId);
+                    vao = part.VaoId;
+                }
+                DirectDraw.Elements(part.TriangleCount * 3);
+            }
         }
+        if (bound != null) Unbind(ref bound, ref vao);
+    }
+
+    private static void Unbind(ref SurfaceProgram? bound, ref uint vao)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        bound = null;
+        vao = 0;
     }
 
     private static bool IsTransparent(CarHauler.Platform.Rendering.Material m) =>

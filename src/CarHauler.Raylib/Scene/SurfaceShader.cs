@@ -37,7 +37,14 @@ internal sealed unsafe class SurfaceShader : IDisposable
         foreach (var p in _programs) p?.SetFrame(air, cameraPosition);
     }
 
-    /// <summary>The raylib material to draw <paramref name="m"/> with, its uniforms set.</summary>
+    /// <summary>The program that draws <paramref name="m"/>, or null when only raylib's default shader is at hand.</summary>
+    public SurfaceProgram? ProgramFor(ModelMaterial m)
+    {
+        int index = (int)m.Pattern;
+        return (uint)index < Patterns ? _programs[index] ?? _programs[0] : _programs[0];
+    }
+
+    /// <summary>The raylib material to draw <paramref name="m"/> with through DrawMesh, its uniforms set.</summary>
     public RlMaterial Prepare(ModelMaterial m)
     {
         int index = (int)m.Pattern;
@@ -79,6 +86,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
 internal sealed unsafe class SurfaceProgram : IDisposable
 {
     private readonly Shader _shader;
+    private readonly Texture2D _noise;
+    private readonly int _mvp, _model, _normal, _texture;
     private readonly int _baseColor, _patternColor, _uvTransform, _surface;
     private readonly int _sunDir, _sunColor, _ambient, _cameraPos, _fog;
     private Vector4 _lastBase, _lastPattern, _lastUv, _lastSurface;
@@ -87,6 +96,11 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public SurfaceProgram(Shader shader, Texture2D noise)
     {
         _shader = shader;
+        _noise = noise;
+        _mvp = GetShaderLocation(shader, "mvp");
+        _model = GetShaderLocation(shader, "matModel");
+        _normal = GetShaderLocation(shader, "matNormal");
+        _texture = GetShaderLocation(shader, "texture0");
         Material = LoadMaterialDefault();
         Material.Shader = shader;
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = noise;
@@ -129,6 +143,26 @@ internal sealed unsafe class SurfaceProgram : IDisposable
 
     public void Dispose() => UnloadShader(_shader);
 
+    /// <summary>Makes this program current with its noise texture, for direct draws.</summary>
+    public void Bind()
+    {
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_noise.Id);
+        int slot = 0;
+        if (_texture >= 0) Rlgl.SetUniform(_texture, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    /// <summary>Sets the pose uniforms of one draw (the program bound); matrices in row-vector form.</summary>
+    public void SetPose(Matrix4x4 world, Matrix4x4 viewProjection)
+    {
+        // raylib reads matrices transposed against System.Numerics; the normal matrix (inverse transpose) cancels one.
+        if (_mvp >= 0) Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(world * viewProjection));
+        if (_model >= 0) Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(world));
+        if (_normal >= 0 && Matrix4x4.Invert(world, out var inverse)) Rlgl.SetUniformMatrix(_normal, inverse);
+    }
+
+    // Uniform writes go to the current program: SetShaderValue switches to this one first.
     private void Set(int loc, Vector3 v)
     {
         if (loc >= 0) SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);

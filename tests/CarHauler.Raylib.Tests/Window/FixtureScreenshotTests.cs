@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
+using CarHauler.Platform.UI;
 using CarHauler.Raylib.Fixtures;
 using CarHauler.Raylib.Hosting;
 
@@ -9,12 +10,13 @@ namespace CarHauler.Raylib.Tests.Window;
 public sealed class FixtureScreenshotTests
 {
     [SkippableFact]
-    public void Fixture_scene_screenshot_shows_sky_ground_lit_boxes_and_route_where_they_belong()
+    public void Fixture_scene_screenshot_shows_sky_ground_lit_boxes_route_and_panel_where_they_belong()
     {
         string? missing = WindowAvailability.Missing();
         Skip.If(missing != null, missing);
         var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
         var camera = FixtureScene.BuildWorld(engine);
+        var start = FixtureScene.BuildPanel(engine);
         string path = Path.Combine(Path.GetTempPath(), "carhauler-tests", Guid.NewGuid().ToString("N"), "fixture.png");
         HostResult result;
         try
@@ -32,7 +34,7 @@ public sealed class FixtureScreenshotTests
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColours() > 200, $"only {shot.DistinctColours()} colours: the picture is nearly blank");
 
-        var sky = shot.Mean(640, 20, 6);
+        var sky = shot.Mean(900, 20, 6);
         Assert.True(sky.Z > sky.X + 0.1f, $"sky at the top should be blue, was {sky}");
         var ground = shot.Mean(60, 700, 6);
         Assert.True(ground.Y > ground.X && ground.Y > ground.Z, $"ground at the bottom left should be green, was {ground}");
@@ -54,6 +56,26 @@ public sealed class FixtureScreenshotTests
             };
             Assert.True(ok, $"Box{index} at ({eye.X(p)}, {eye.Y(p)}) should look {dominant}, was {c}");
         }
+
+        // The UI lands where its own layout code says, in its own colours.
+        var window = new Vector2(shot.Width, shot.Height);
+        var panel = engine.Find("InfoPanel")!.GetComponent<UiRect>()!.ScreenRect(window);
+        var inside = shot.Mean((int)(panel.X + panel.Width * 0.95f), (int)(panel.Y + panel.Height * 0.3f), 2);
+        var expected = new Vector3(FixtureScene.PanelColor.X, FixtureScene.PanelColor.Y, FixtureScene.PanelColor.Z);
+        Assert.True(Vector3.Distance(inside, expected) < 0.05f, $"panel at {panel} should be {expected}, was {inside}");
+        var outside = shot.Mean((int)(panel.Right + 40), (int)(panel.Y + panel.Height * 0.3f), 2);
+        Assert.True(Vector3.Distance(outside, expected) > 0.3f, $"right of the panel the sky should show, was {outside}");
+
+        var button = start.Object.GetComponent<UiRect>()!.ScreenRect(window);
+        var face = shot.Mean((int)(button.X + button.Width * 0.12f), (int)(button.Y + button.Height * 0.5f), 2);
+        Assert.True(face.X > 0.75f && face.X > face.Y && face.Y > face.Z + 0.3f, $"button at {button} should be amber, was {face}");
+
+        var title = engine.Find("Title")!.GetComponent<UiRect>()!.ScreenRect(window);
+        Assert.True(shot.Count(title, c => c.X > 0.7f && c.Z < 0.35f) > 40, "the amber title text is missing");
+        var body = engine.Find("Body")!.GetComponent<UiRect>()!.ScreenRect(window);
+        Assert.True(shot.Count(body, c => c.X > 0.8f && c.Y > 0.8f && c.Z > 0.8f) > 60, "the white body text is missing");
+        var caption = start.Object.FindChild("Caption")!.GetComponent<UiRect>()!.ScreenRect(window);
+        Assert.True(shot.Count(caption, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 40, "the button caption is missing");
     }
 
     private sealed class Pinhole(CameraView camera, int width, int height)

@@ -58,6 +58,16 @@ internal sealed class ScreenshotImage
         return sum / n;
     }
 
+    /// <summary>Pixels inside a screen box that pass a test.</summary>
+    public int Count(CarHauler.Platform.UI.UiBox box, Func<Vector3, bool> test)
+    {
+        int n = 0;
+        for (int y = (int)box.Y; y < (int)box.Bottom; y++)
+            for (int x = (int)box.X; x < (int)box.Right; x++)
+                if (test(At(x, y))) n++;
+        return n;
+    }
+
     /// <summary>How many distinct colours, bucketed to 5 bits a channel, the picture holds.</summary>
     public int DistinctColours()
     {

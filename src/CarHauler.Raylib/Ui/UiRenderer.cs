@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+using CarHauler.Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using UiImage = CarHauler.Platform.UI.Image;
+
+namespace CarHauler.Raylib.Ui;
+
+/// <summary>Draws the UI canvases over the scene, in the UI model's draw order, at the window size.</summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly FontSet _fonts = new();
+    private readonly UiMesh _mesh = new();
+    private readonly ImageGeometry _geometry = new();
+    private readonly List<UiRect> _order = new();
+    private readonly ConditionalWeakTable<Label, LabelLines> _layouts = new();
+
+    /// <summary>Rectangles drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>The fonts in use.</summary>
+    public FontSet Fonts => _fonts;
+
+    /// <summary>Draws every canvas (call after the scene, before EndDrawing).</summary>
+    public void Draw(Engine engine, Vector2 window)
+    {
+        UiTree.DrawOrder(engine, _order);
+        Drawn = 0;
+        if (_order.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var rect in _order)
+        {
+            var place = rect.Place(window);
+            if (place.Size.X <= 0 || place.Size.Y <= 0) continue;
+            Drawn++;
+            var image = rect.Object.GetComponent<UiImage>();
+            if (image is { Enabled: true }) DrawImage(rect, image, place);
+            var label = rect.Object.GetComponent<Label>();
+            if (label is { Enabled: true } && label.Text.Length > 0 && label.Color.W > 0.003f) DrawLabel(label, place);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees the fonts.</summary>
+    public void Dispose() => _fonts.Dispose();
+
+    private void DrawImage(UiRect rect, UiImage image, UiPlacement place)
+    {
+        var color = image.Color;
+        var min = place.LocalMin;
+        var max = place.LocalMax;
+        var button = rect.Object.GetComponent<Button>();
+        if (button is { Enabled: true })
+        {
+            if (!button.Interactable) color = Vector4.Lerp(color, Palette.WithAlpha(new Vector4(0.45f, 0.47f, 0.5f, 1f), color.W), 0.6f);
+            else if (button.IsHeld)
+            {
+                // A held button dips: darker and a touch smaller.
+                color = Palette.Shade(color, -0.18f);
+                var c = (min + max) * 0.5f;
+                min = c + (min - c) * 0.95f;
+                max = c + (max - c) * 0.95f;
+            }
+            else if (button.IsHovered) color = Palette.Shade(color, 0.1f);
+        }
+        if (color.W <= 0.003f) return;
+        _mesh.Clear();
+        _geometry.Build(_mesh, image, min, max, color, image.IconColor, place.Scale.Y, Palette.Shadow);
+        Emit(_mesh, place.ToScreen);
+    }
+
+    private static void Emit(UiMesh mesh, Matrix3x2 toScreen)
+    {
+        var v = mesh.Vertices;
+        if (v.Length == 0) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < v.Length; i++)
+        {
+            var c = CarHauler.Raylib.Scene.Colors.ToColor(v[i].Color);
+            var p = Vector2.Transform(v[i].Position, toScreen);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawLabel(Label label, UiPlacement place)
+    {
+        float size = MathF.Max(label.FontSize, 1f);
+        var font = _fonts.Get(label.Bold, size * place.Scale.Y);
+        float spacing = _fonts.Spacing(size);
+        var box = place.LocalMax - place.LocalMin;
+        var lines = Lines(label, font, size, spacing, box.X);
+        float lineHeight = size * 1.18f;
+        float total = lines.Lines.Count * lineHeight;
+        float y = label.VerticalAlign switch
+        {
+            VerticalAlign.Top => place.LocalMin.Y,
+            VerticalAlign.Bottom => place.LocalMax.Y - total,
+            _ => (place.LocalMin.Y + place.LocalMax.Y - total) * 0.5f,
+        } + (lineHeight - size) * 0.5f;
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(place.ToScreen.M31, place.ToScreen.M32, 0);
+        Rlgl.Rotatef(-place.RotationDegrees, 0, 0, 1);
+        Rlgl.Scalef(place.Scale.X, place.Scale.Y, 1);
+        var tint = CarHauler.Raylib.Scene.Colors.ToColor(label.Color);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.55f));
+        for (int i = 0; i < lines.Lines.Count; i++)
+        {
+            float width = lines.Widths[i];
+            float x = label.Align switch
+            {
+                TextAlign.Left => place.LocalMin.X,
+                TextAlign.Right => place.LocalMax.X - width,
+                _ => (place.LocalMin.X + place.LocalMax.X - width) * 0.5f,
+            };
+            var at = new Vector2(x, y + i * lineHeight);
+            if (label.Shadow) DrawTextEx(font, lines.Lines[i], at + new Vector2(size * 0.05f + 1f, size * 0.07f + 1f), size, spacing, shadow);
+            DrawTextEx(font, lines.Lines[i], at, size, spacing, tint);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private LabelLines Lines(Label label, Font font, float size, float spacing, float width)
+    {
+        if (_layouts.TryGetValue(label, out var cached) && cached.Matches(label.Text, size, width, label.Bold, label.Wrap, font.BaseSize))
+            return cached;
+        var lines = TextLayout.Wrap(label.Text, width, label.Wrap, s => MeasureTextEx(font, s, size, spacing).X);
+        var widths = lines.Select(l => MeasureTextEx(font, l, size, spacing).X).ToList();
+        var layout = new LabelLines(label.Text, size, width, label.Bold, label.Wrap, font.BaseSize, lines, widths);
+        _layouts.AddOrUpdate(label, layout);
+        return layout;
+    }
+
+    private sealed record LabelLines(string Text, float Size, float Width, bool Bold, bool Wrap, int Atlas, List<string> Lines, List<float> Widths)
+    {
+        public bool Matches(string text, float size, float width, bool bold, bool wrap, int atlas) =>
+            ReferenceEquals(text, Text) || text == Text
+                ? Size == size && MathF.Abs(Width - width) < 0.01f && Bold == bold && Wrap == wrap && Atlas == atlas
+                : false;
+    }
+}
