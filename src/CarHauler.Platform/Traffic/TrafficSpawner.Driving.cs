@@ -1,0 +1,227 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+
+namespace CarHauler.Platform.Traffic;
+
+/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction, brake for vehicles.</summary>
+public sealed partial class TrafficSpawner
+{
+    private const float LookAhead = 45f;
+    private const float LaneHalfWidth = 1.3f;
+    private readonly List<SceneObject> _avoidTagged = new();
+    private readonly List<SceneObject> _avoidNow = new();
+    private long _avoidRefreshFrame = -1;
+
+    /// <summary>Objects the traffic brakes for besides the vehicle the spawner rides on.</summary>
+    public List<SceneObject> Avoid { get; } = new();
+
+    /// <summary>Objects with these tags are braked for too (looked up about twice a second).</summary>
+    public List<string> AvoidTags { get; } = ["Truck", "Trailer"];
+
+    /// <summary>How far around an avoided object's position the traffic keeps clear, metres.</summary>
+    public float AvoidRadius { get; set; } = 3f;
+
+    /// <summary>The objects cars brake for in this frame.</summary>
+    public IReadOnlyList<SceneObject> AvoidTargets => _avoidNow;
+
+    // Gathered once a frame so every car checks the same list without allocating.
+    private void CollectAvoid()
+    {
+        _avoidNow.Clear();
+        bool riding = Object.Parent != null;
+        var vehicle = Object.Root;
+        if (riding) _avoidNow.Add(vehicle);
+        foreach (var o in Avoid)
+            if (o.Exists && o.ActiveInHierarchy && !_avoidNow.Contains(o)) _avoidNow.Add(o);
+        RefreshTagged();
+        foreach (var o in _avoidTagged)
+        {
+            if (!o.Exists || !o.ActiveInHierarchy || _avoidNow.Contains(o)) continue;
+            if (riding && (o == vehicle || o.IsDescendantOf(vehicle))) continue;
+            _avoidNow.Add(o);
+        }
+    }
+
+    private void RefreshTagged()
+    {
+        long frame = Clock.FrameCount;
+        if (_avoidRefreshFrame >= 0 && frame - _avoidRefreshFrame < 30) return;
+        _avoidRefreshFrame = frame;
+        _avoidTagged.Clear();
+        foreach (var tag in AvoidTags) _avoidTagged.AddRange(Engine.FindAllWithTag(tag));
+    }
+
+    private void Drive(float dt)
+    {
+        if (dt <= 0f) return;
+        // Decide every car from the same moment, then move them all.
+        foreach (var car in _driving) Plan(car, dt);
+        for (int i = _driving.Count - 1; i >= 0; i--) Move(_driving[i], dt);
+    }
+
+    private void Plan(TrafficCar car, float dt)
+    {
+        var lane = car.Lane!;
+        float toEnd = lane.Length - car.Distance;
+        float wanted = lane.SpeedLimit;
+        if (car.NextLane != null)
+        {
+            wanted = MathF.Min(wanted, CarFollowing.ApproachSpeed(car.NextLane.SpeedLimit, toEnd - car.Length * 0.5f));
+            if (car.LaneAfterNext != null)
+                wanted = MathF.Min(wanted, CarFollowing.ApproachSpeed(car.LaneAfterNext.SpeedLimit, toEnd + car.NextLane.Length - car.Length * 0.5f));
+        }
+        float gap = float.PositiveInfinity, aheadSpeed = 0f;
+        LeaderGap(car, toEnd, ref gap, ref aheadSpeed);
+        JunctionGap(car, toEnd, ref gap, ref aheadSpeed);
+        ObstacleGap(car, ref gap, ref aheadSpeed);
+        float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
+        float v = MathF.Max(0f, car.Speed + a * dt);
+        float step = v * dt;
+        // Never run into what is ahead, whatever the step length.
+        if (float.IsFinite(gap) && step > gap - 0.5f)
+        {
+            step = MathF.Max(0f, gap - 0.5f);
+            v = MathF.Min(v, step / dt);
+        }
+        car.Planned = step;
+        car.PlannedSpeed = v;
+    }
+
+    private void LeaderGap(TrafficCar car, float toEnd, ref float gap, ref float aheadSpeed)
+    {
+        foreach (var other in _driving)
+        {
+            if (other == car) continue;
+            float d;
+            if (other.Lane == car.Lane)
+            {
+                if (other.Distance < car.Distance || (other.Distance == car.Distance && other.Number < car.Number)) continue;
+                d = other.Distance - car.Distance;
+            }
+            else if (other.Lane == car.NextLane || SameStart(other.Lane, car.NextLane)) d = toEnd + other.Distance;
+            else if (SameStart(other.Lane, car.Lane))
+            {
+                // Both left the same lane on different connectors: still nose to tail until the paths part.
+                if (other.Distance < car.Distance) continue;
+                d = other.Distance - car.Distance;
+            }
+            else if (other.Lane == car.LaneAfterNext && car.NextLane != null) d = toEnd + car.NextLane.Length + other.Distance;
+            else continue;
+            float g = d - (car.Length + other.Length) * 0.5f;
+            if (g < gap)
+            {
+                gap = g;
+                aheadSpeed = other.Speed;
+            }
+        }
+    }
+
+    private static bool SameStart(Lane? a, Lane? b) =>
+        a != null && b != null && a != b && a.IsConnector && b.IsConnector && a.Source == b.Source;
+
+    // Stop at the junction ahead unless the light lets the car through and no crossing car is in the way.
+    private void JunctionGap(TrafficCar car, float toEnd, ref float gap, ref float aheadSpeed)
+    {
+        var lane = car.Lane!;
+        Lane road;
+        Lane? path;
+        float toLine;
+        if (!lane.IsConnector)
+        {
+            road = lane;
+            path = car.NextLane;
+            toLine = toEnd;
+        }
+        else if (car.NextLane is { IsConnector: false } next)
+        {
+            road = next;
+            path = car.LaneAfterNext;
+            toLine = toEnd + next.Length;
+        }
+        else return;
+        if (path == null || !path.IsConnector || car.ClearedJunction == road.Junction && lane == road) return;
+        float front = toLine - car.Length * 0.5f;
+        if (front > LookAhead) return;
+        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car);
+        if (mayGo && lane == road && front < CarFollowing.StoppingDistance(car.Speed) + CarFollowing.StandingGap + 1f)
+        {
+            car.ClearedJunction = road.Junction;
+            _inJunction[road.Junction].Add(car);
+            return;
+        }
+        if (mayGo) return;
+        if (front < gap)
+        {
+            gap = front;
+            aheadSpeed = 0f;
+        }
+    }
+
+    private static bool SignalAllows(StopLine? stop, float front, float speed) => stop == null || stop.State switch
+    {
+        SignalState.Green => true,
+        // On yellow a car that cannot stop comfortably carries on.
+        SignalState.Yellow => front < CarFollowing.StoppingDistance(speed),
+        _ => false,
+    };
+
+    private bool JunctionFree(Lane path, TrafficCar car)
+    {
+        foreach (var other in _inJunction[path.Junction])
+        {
+            if (other == car) continue;
+            var theirs = other.JunctionPath;
+            if (theirs == null || theirs == path) continue;
+            foreach (var c in path.Conflicts)
+                if (c == theirs) return false;
+        }
+        return true;
+    }
+
+    private void ObstacleGap(TrafficCar car, ref float gap, ref float aheadSpeed)
+    {
+        var p = car.Lane!.Sample(car.Distance, out var dir);
+        foreach (var o in _avoidNow)
+        {
+            var d = o.Position - p;
+            d.Y = 0;
+            float along = Vector3.Dot(d, dir);
+            if (along <= 0f || along > LookAhead) continue;
+            float side = MathF.Abs(d.X * dir.Z - d.Z * dir.X);
+            if (side > LaneHalfWidth + AvoidRadius) continue;
+            float g = along - car.Length * 0.5f - AvoidRadius;
+            if (g < gap)
+            {
+                gap = g;
+                aheadSpeed = 0f;
+            }
+        }
+    }
+
+    private void Move(TrafficCar car, float dt)
+    {
+        car.Speed = car.PlannedSpeed;
+        car.Distance += car.Planned;
+        while (car.Lane != null && car.Distance > car.Lane.Length)
+        {
+            car.Distance -= car.Lane.Length;
+            if (car.Lane.IsConnector) LeaveJunction(car);
+            var next = car.NextLane;
+            if (next == null)
+            {
+                Park(car);
+                return;
+            }
+            car.Lane = next;
+            car.NextLane = car.LaneAfterNext;
+            car.LaneAfterNext = car.NextLane != null ? Pick(car.NextLane) : null;
+        }
+        car.Pose();
+    }
+
+    private void LeaveJunction(TrafficCar car)
+    {
+        if (car.ClearedJunction >= 0 && car.ClearedJunction < _inJunction.Length) _inJunction[car.ClearedJunction].Remove(car);
+        car.ClearedJunction = -1;
+    }
+}

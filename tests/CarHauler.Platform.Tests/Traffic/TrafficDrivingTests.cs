@@ -1,0 +1,180 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Traffic;
+using static CarHauler.Platform.Tests.Traffic.TrafficLayouts;
+
+namespace CarHauler.Platform.Tests.Traffic;
+
+public sealed class TrafficDrivingTests
+{
+    private static StopLine Line(Engine engine, Lane lane)
+    {
+        Assert.NotNull(lane.Stop);
+        // Hand the lights to the test: the phase controller stays out of it.
+        foreach (var phase in engine.FindComponents<TrafficLightPhase>()) phase.Enabled = false;
+        return lane.Stop!;
+    }
+
+    [Fact]
+    public void CarStopsAtRedAndGoesOnGreen()
+    {
+        var (engine, spawner, net) = Spawner(Cross());
+        TrafficSignals.Create(engine, net);
+        var lane = LaneInto(net, 0, 0);
+        var line = Line(engine, lane);
+        line.State = SignalState.Red;
+        var car = spawner.Place(lane, lane.Length - 120f, 10f);
+        engine.AdvanceScaled(25);
+        Assert.Same(lane, car.Lane);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(FrontToLaneEnd(car), 0.5f, 4f);
+
+        line.State = SignalState.Green;
+        engine.AdvanceScaled(6);
+        Assert.NotSame(lane, car.Lane);
+        Assert.True(car.Speed > 2f);
+    }
+
+    [Fact]
+    public void QueueAtRedKeepsItsGaps()
+    {
+        var (engine, spawner, net) = Spawner(Cross());
+        TrafficSignals.Create(engine, net);
+        var lane = LaneInto(net, 0, 0);
+        Line(engine, lane).IsRed = true;
+        var cars = new[]
+        {
+            spawner.Place(lane, lane.Length - 60f, 12f),
+            spawner.Place(lane, lane.Length - 90f, 12f),
+            spawner.Place(lane, lane.Length - 120f, 12f),
+            spawner.Place(lane, lane.Length - 135f, 12f),
+        };
+        float smallest = float.MaxValue;
+        for (int f = 0; f < 60 * 30; f++)
+        {
+            engine.Step(TestEngine.Step);
+            for (int i = 1; i < cars.Length; i++)
+                smallest = MathF.Min(smallest, cars[i - 1].Distance - cars[i].Distance - cars[i].Length);
+        }
+        Assert.True(smallest > 0.4f, $"bumpers came within {smallest:0.00} m");
+        Assert.All(cars, c => Assert.Equal(0f, c.Speed, 2));
+        for (int i = 1; i < cars.Length; i++)
+            Assert.InRange(cars[i - 1].Distance - cars[i].Distance - cars[i].Length, 1.5f, 4f);
+    }
+
+    [Fact]
+    public void FollowerKeepsTimeGapBehindSlowerCar()
+    {
+        var (engine, spawner, net) = Spawner(Straight(3000));
+        var lane = LaneInto(net, 0, 1);
+        var leader = spawner.Place(lane, 200f, 6f);
+        var follower = spawner.Place(lane, 150f, 12f);
+        float smallest = float.MaxValue;
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            // The leader is held at 6 m/s, as if it followed a slow truck.
+            leader.Speed = MathF.Min(leader.Speed, 6f);
+            engine.Step(TestEngine.Step);
+            smallest = MathF.Min(smallest, leader.Distance - follower.Distance - follower.Length);
+        }
+        Assert.True(smallest > CarFollowing.StandingGap, $"gap fell to {smallest:0.00} m");
+        Assert.InRange(follower.Speed, 5f, 7f);
+        Assert.InRange(leader.Distance - follower.Distance - follower.Length, 6f, 14f);
+    }
+
+    [Fact]
+    public void CarsBrakeForThePlayersVehicleAhead()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        var truck = engine.CreateObject("Truck");
+        var lane = LaneInto(net, 0, 1);
+        truck.Position = lane.PointAt(400f);
+        spawner.Object.SetParent(truck, keepWorldPose: false);
+        var car = spawner.Place(lane, 300f, 12f);
+        engine.AdvanceScaled(20);
+        Assert.Equal(0f, car.Speed, 2);
+        float gap = 400f - car.Distance - car.Length * 0.5f - spawner.AvoidRadius;
+        Assert.InRange(gap, 0.5f, 4f);
+
+        // Once the truck leaves the lane the car drives on.
+        truck.Position = lane.PointAt(400f) + new Vector3(12f, 0, 0);
+        engine.AdvanceScaled(5);
+        Assert.True(car.Speed > 4f);
+    }
+
+    [Fact]
+    public void CarsBrakeForTaggedTrailers()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        var lane = LaneInto(net, 0, 1);
+        var trailer = engine.CreateObject("CarTrailer");
+        trailer.Tag = "Trailer";
+        trailer.Position = lane.PointAt(500f);
+        var car = spawner.Place(lane, 420f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.True(car.Distance < 500f - spawner.AvoidRadius - car.Length * 0.5f);
+    }
+
+    [Fact]
+    public void CrossingTrafficWaitsForTheJunctionToClear()
+    {
+        // Two cars reach an unlit crossroads together on crossing paths: one goes, the other waits for it.
+        var layout = Cross();
+        var (engine, spawner, net) = Spawner(layout);
+        foreach (var lane in net.Lanes) lane.Stop = null;
+        var fromSouth = LaneInto(net, 0, 0);
+        var fromWest = LaneInto(net, 2, 0);
+        var a = spawner.Place(fromSouth, fromSouth.Length - 30f, 8f);
+        var b = spawner.Place(fromWest, fromWest.Length - 30f, 8f);
+        a.NextLane = fromSouth.Next.Single(c => c.Target!.Road == 1);
+        b.NextLane = fromWest.Next.Single(c => c.Target!.Road == 3);
+        a.LaneAfterNext = a.NextLane.Target;
+        b.LaneAfterNext = b.NextLane.Target;
+        bool bothInside = false;
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            engine.Step(TestEngine.Step);
+            bothInside |= a.Lane!.IsConnector && b.Lane!.IsConnector;
+        }
+        Assert.False(bothInside);
+        Assert.Equal(1, a.Lane!.Road);
+        Assert.Equal(3, b.Lane!.Road);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void BusyGridNeverOverlapsAndKeepsMoving(int seed)
+    {
+        var (engine, spawner, net) = Spawner(Grid(), cars: 20, at: P(120, 120));
+        spawner.Seed = seed;
+        TrafficSignals.Create(engine, net);
+        spawner.SpawnDistance = 0f;
+        spawner.SpawnMaxDistance = 400f;
+        spawner.DespawnDistance = 1000f;
+        var moved = new Dictionary<TrafficCar, float>();
+        for (int f = 0; f < 60 * 180; f++)
+        {
+            engine.Step(TestEngine.Step);
+            var cars = spawner.Cars;
+            for (int i = 0; i < cars.Count; i++)
+                for (int k = i + 1; k < cars.Count; k++)
+                {
+                    float d = Vector3.Distance(cars[i].RoadPosition, cars[k].RoadPosition);
+                    if (d <= 2.5f)
+                    {
+                        var x = cars[i].Lane!; var y = cars[k].Lane!;
+                        Assert.Fail($"cars {cars[i].Number} and {cars[k].Number} {d:0.0} m apart at frame {f}: {x} at {cars[i].Distance:0.0}, {y} at {cars[k].Distance:0.0}");
+                    }
+                }
+            if (f >= 60 * 150)
+                foreach (var c in cars) moved[c] = moved.GetValueOrDefault(c) + c.Speed * TestEngine.Step;
+        }
+        Assert.Equal(20, spawner.Cars.Count);
+        // No gridlock: in the last half minute most cars covered real ground.
+        Assert.True(moved.Values.Count(m => m > 60f) >= 15, string.Join(", ", moved.Values.Select(m => m.ToString("0"))));
+    }
+}
