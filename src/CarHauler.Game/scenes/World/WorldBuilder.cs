@@ -1,0 +1,103 @@
+using System.Numerics;
+using CarHauler.Game.World;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Game.Scenes.World;
+
+/// <summary>What <see cref="WorldBuilder.Build"/> made: the root object and the services of the world.</summary>
+public sealed record BuiltWorld(SceneObject Root, MapData Map, RoadLayout Layout, NavGraph Navigation, Minimap Minimap,
+    IReadOnlyList<SceneObject> WaterVolumes);
+
+/// <summary>
+/// Builds a map into the scene: ground, roads, pavements, water, walls, buildings, trees and lamps as a few merged
+/// meshes per material, the navigation service and the minimap, and the scene's atmosphere.
+/// </summary>
+public static class WorldBuilder
+{
+    /// <summary>Name of the world's root object.</summary>
+    public const string RootName = "World";
+
+    /// <summary>Loads the shipped map of that name and builds it.</summary>
+    public static BuiltWorld Build(Engine engine, string mapName) => Build(engine, MapLoader.LoadShipped(mapName));
+
+    /// <summary>Builds <paramref name="map"/> into the scene of <paramref name="engine"/>.</summary>
+    public static BuiltWorld Build(Engine engine, MapData map)
+    {
+        using var _ = engine.SuspendLifecycle();
+        var root = engine.CreateObject(RootName);
+        var layout = MapGeometry.Layout(map);
+        engine.Atmosphere = Atmosphere(map.Atmosphere);
+
+        var ground = engine.CreateObject("Ground", root);
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        var shoreMesh = new MeshBuilder();
+        groundRenderer.Mesh = GroundMesh.Build(map, shoreMesh);
+        groundRenderer.Material = WorldLook.Grass();
+        WorldColliders.Ground(ground, groundRenderer.Mesh);
+        var outer = engine.CreateObject("Outer Ground", root);
+        var outerRenderer = outer.AddComponent<MeshRenderer>();
+        outerRenderer.Mesh = GroundMesh.Surround(map, 2500f);
+        outerRenderer.Material = WorldLook.Grass();
+        if (shoreMesh.VertexCount > 0)
+        {
+            var shore = engine.CreateObject("Shore", root);
+            var shoreRenderer = shore.AddComponent<MeshRenderer>();
+            shoreRenderer.Mesh = shoreMesh.Build("shore");
+            shoreRenderer.Material = WorldLook.Shore();
+            WorldColliders.Ground(shore, shoreRenderer.Mesh);
+        }
+
+        var roads = new MeshBatch("Roads", WorldLook.Road());
+        var junctions = new MeshBatch("Junctions", WorldLook.Junction());
+        var pavement = new MeshBatch("Pavements", WorldLook.Pavement());
+        foreach (var p in map.Pavements) Faces.Rect(pavement.Room(4), p.Min, p.Max, map.GroundHeight + RoadMeshes.PavementLift, 6f);
+        RoadMeshes.Build(map, layout, roads, junctions, pavement);
+        pavement.Emit(engine, root);
+        roads.Emit(engine, root);
+        junctions.Emit(engine, root);
+
+        var water = WorldStatics.Water(engine, root, map);
+        WorldStatics.Walls(engine, root, map);
+        WorldStatics.Buildings(engine, root, map);
+        WorldStatics.Trees(engine, root, map);
+        var lampRoot = engine.CreateObject("Lamps", root);
+        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal());
+        var glow = new MeshBatch("Lamp Heads", WorldLook.LampGlow());
+        PropMeshes.Lamps(map, layout, poles, glow);
+        poles.Emit(engine, lampRoot);
+        glow.Emit(engine, lampRoot);
+
+        var nav = NavGraph.Build(layout);
+        engine.AddService(nav);
+        var minimap = BuildMinimap(engine, root, map, layout);
+        return new BuiltWorld(root, map, layout, nav, minimap, water);
+    }
+
+    private static Minimap BuildMinimap(Engine engine, SceneObject root, MapData map, RoadLayout layout)
+    {
+        var minimap = engine.CreateObject("Minimap", root).AddComponent<Minimap>();
+        minimap.WorldMin = map.BoundsMin;
+        minimap.WorldMax = map.BoundsMax;
+        for (int r = 0; r < layout.Roads.Count; r++)
+        {
+            var line = layout.CentreLine(r);
+            for (int k = 1; k < line.Length; k++)
+                minimap.AddRoad(new Vector2(line[k - 1].X, line[k - 1].Z), new Vector2(line[k].X, line[k].Z), layout.Roads[r].Width);
+        }
+        return minimap;
+    }
+
+    private static Atmosphere Atmosphere(MapAtmosphere a) => new()
+    {
+        SunDirection = a.SunDirection,
+        SunColor = a.SunColor,
+        AmbientColor = a.AmbientColor,
+        Fog = a.Fog,
+        FogColor = a.FogColor,
+        FogDensity = a.FogDensity,
+        Sky = new SkyMaterial { Horizon = a.SkyHorizon, Zenith = a.SkyZenith, Ground = a.SkyGround },
+    };
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using CarHauler.Game.World;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Game.Scenes.World;
+
+/// <summary>Water, walls, buildings and trees: merged meshes to draw, one object per solid piece to collide with.</summary>
+internal static class WorldStatics
+{
+    /// <summary>Tag of water volumes.</summary>
+    public const string WaterTag = "Water";
+
+    /// <summary>Tag of walls.</summary>
+    public const string WallTag = "Wall";
+
+    /// <summary>One object per basin, tagged "Water", at the middle of its surface, drawing the surface.</summary>
+    public static List<SceneObject> Water(Engine engine, SceneObject root, MapData map)
+    {
+        var list = new List<SceneObject>();
+        foreach (var w in map.Water)
+        {
+            var o = engine.CreateObject(w.Name, root);
+            o.Tag = WaterTag;
+            var centre = (w.Min + w.Max) * 0.5f;
+            o.LocalPosition = new Vector3(centre.X, w.Surface, centre.Y);
+            var b = new MeshBuilder();
+            Faces.Rect(b, w.Min - centre, w.Max - centre, 0f, 16f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = b.Build("water " + w.Name);
+            r.Material = WorldLook.Water();
+            WorldColliders.WaterVolume(o, w);
+            list.Add(o);
+        }
+        return list;
+    }
+
+    public static void Walls(Engine engine, SceneObject root, MapData map)
+    {
+        var parent = engine.CreateObject("Walls", root);
+        var batch = new MeshBatch("Wall Mesh", WorldLook.Wall());
+        var unit = Primitives.Box(1, 1, 1);
+        for (int i = 0; i < map.Walls.Count; i++)
+        {
+            var w = map.Walls[i];
+            var (pose, size) = WallBox(map, w);
+            batch.Add(unit, Matrix4x4.CreateScale(size) * pose);
+            var o = engine.CreateObject("Wall " + (i + 1), parent);
+            o.Tag = WallTag;
+            Place(o, pose);
+            WorldColliders.Box(o, size);
+        }
+        batch.Emit(engine, parent);
+    }
+
+    /// <summary>The pose and size of a wall's box: it reaches a metre into the ground so no gap shows on slopes.</summary>
+    public static (Matrix4x4 Pose, Vector3 Size) WallBox(MapData map, MapWall w)
+    {
+        var d = w.To - w.From;
+        float len = d.Length();
+        float bottom = map.GroundHeight - 1f, top = map.GroundHeight + w.Height;
+        var mid = (w.From + w.To) * 0.5f;
+        var size = new Vector3(w.Thickness, top - bottom, len + w.Thickness);
+        float yaw = MathF.Atan2(d.X, d.Y);
+        var pose = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid.X, (top + bottom) * 0.5f, mid.Y);
+        return (pose, size);
+    }
+
+    public static void Buildings(Engine engine, SceneObject root, MapData map)
+    {
+        var parent = engine.CreateObject("Buildings", root);
+        var batches = new Dictionary<(Vector4, bool), MeshBatch>();
+        for (int i = 0; i < map.Buildings.Count; i++)
+        {
+            var b = map.Buildings[i];
+            bool windows = PropMeshes.HasWindows(b);
+            if (!batches.TryGetValue((b.Color, windows), out var batch))
+            {
+                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows));
+                batches.Add((b.Color, windows), batch);
+            }
+            PropMeshes.Building(batch.Room(20), b, map.GroundHeight);
+            var o = engine.CreateObject("Building " + (i + 1), parent);
+            float yaw = b.Yaw * MathF.PI / 180f;
+            o.SetPositionAndRotation(new Vector3(b.At.X, map.GroundHeight + b.Height * 0.5f - 0.25f, b.At.Y),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            WorldColliders.Box(o, new Vector3(b.Size.X, b.Height + 0.5f, b.Size.Y));
+        }
+        foreach (var batch in batches.Values) batch.Emit(engine, parent);
+    }
+
+    public static void Trees(Engine engine, SceneObject root, MapData map)
+    {
+        var parent = engine.CreateObject("Trees", root);
+        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk());
+        var leaves = new MeshBatch("Tree Crowns", WorldLook.Foliage());
+        var trunk = Primitives.Cylinder(0.28f, 3f, 6);
+        var crown = Primitives.Cone(2.3f, 5.6f, 9);
+        var all = map.Trees.Concat(map.TreeRows.SelectMany(MapGeometry.TreeRow)).ToList();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var p = all[i];
+            // A steady per-tree size from its position keeps the look the same on every load.
+            float scale = 0.8f + 0.4f * Hash(p);
+            var at = map.GroundAt(p);
+            PropMeshes.Tree(trunks, leaves, at, scale, trunk, crown);
+            var o = engine.CreateObject("Tree " + (i + 1), parent);
+            o.LocalPosition = at + new Vector3(0, 1.5f * scale, 0);
+            WorldColliders.Box(o, new Vector3(0.6f, 3f, 0.6f) * scale);
+        }
+        trunks.Emit(engine, parent);
+        leaves.Emit(engine, parent);
+    }
+
+    private static float Hash(Vector2 p)
+    {
+        float h = MathF.Sin(p.X * 12.9898f + p.Y * 78.233f) * 43758.547f;
+        return h - MathF.Floor(h);
+    }
+
+    private static void Place(SceneObject o, Matrix4x4 pose)
+    {
+        Matrix4x4.Decompose(pose, out _, out var rotation, out var translation);
+        o.SetPositionAndRotation(translation, rotation);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using CarHauler.Game.Scenes.World;
+using CarHauler.Platform.Storage;
+using CarHauler.Game.World;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Game.Tests.World;
+
+public sealed class WorldBuilderTests
+{
+    private static (Engine Engine, PhysicsWorld Physics, BuiltWorld World) Build(string map)
+    {
+        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        var physics = PhysicsWorld.Install(engine);
+        var world = WorldBuilder.Build(engine, map);
+        engine.Step(1f / 60f);
+        return (engine, physics, world);
+    }
+
+    private static float GroundBelow(PhysicsWorld physics, float x, float z)
+    {
+        var hit = physics.Raycast(new Vector3(x, 60f, z), -Vector3.UnitY, 200f);
+        Assert.NotNull(hit);
+        return hit.Value.Point.Y;
+    }
+
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("GamePlayTwo")]
+    public void WorldStandsOnSolidGroundWithWaterBelowTheUnderWaterLevel(string name)
+    {
+        var (engine, physics, world) = Build(name);
+        var map = world.Map;
+        // On every road node the truck meets the ground at the map's ground height.
+        foreach (var n in map.Nodes) Assert.Equal(map.GroundHeight, GroundBelow(physics, n.At.X, n.At.Y), 2);
+        foreach (var w in map.Water)
+        {
+            var mid = (w.Min + w.Max) * 0.5f;
+            Assert.Equal(w.Bed, GroundBelow(physics, mid.X, mid.Y), 1);
+            var volume = world.WaterVolumes.Single(o => o.Name == w.Name);
+            Assert.Equal("Water", volume.Tag);
+            Assert.True(volume.GetComponent<BoxShape>()!.IsTrigger);
+            // A point just under the surface lies inside the trigger.
+            var inside = physics.OverlapSphere(new Vector3(mid.X, w.Surface - 0.5f, mid.Y), 0.2f);
+            Assert.Contains(inside, c => c.Object == volume);
+            Assert.True(w.Surface < MapLoader.UnderWaterLevel);
+        }
+        Assert.True(engine.Atmosphere.Fog);
+        Assert.Equal(map.Atmosphere.SunDirection, engine.Atmosphere.SunDirection);
+    }
+
+    [Fact]
+    public void WallsAndBuildingsAreSolidAndWallsAreTagged()
+    {
+        var (engine, physics, world) = Build("GamePlay");
+        var walls = engine.FindAllWithTag("Wall");
+        Assert.Equal(world.Map.Walls.Count, walls.Count);
+        Assert.All(walls, w => Assert.False(w.GetComponent<BoxShape>()!.IsTrigger));
+        // A level ray along the harbour front at truck height runs into the quay wall.
+        var quay = world.Map.Walls.First(w => w.From.Y == -100 && w.To.Y == -100);
+        var hit = physics.Raycast(new Vector3((quay.From.X + quay.To.X) / 2, 10.6f, -90f), -Vector3.UnitZ, 30f);
+        Assert.NotNull(hit);
+        Assert.Equal("Wall", hit.Value.Collider.Object.Tag);
+        var b = world.Map.Buildings[0];
+        var roof = physics.Raycast(new Vector3(b.At.X, 80f, b.At.Y), -Vector3.UnitY, 100f);
+        Assert.Equal(world.Map.GroundHeight + b.Height, roof!.Value.Point.Y, 1);
+    }
+
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("GamePlayTwo")]
+    public void StaticGeometryIsFewMeshesOfBoundedSize(string name)
+    {
+        var (engine, _, world) = Build(name);
+        var renderers = world.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Count, 8, 40);
+        Assert.All(renderers, r => Assert.InRange(r.Mesh!.Positions.Length, 3, 60000));
+        Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.RoadLines);
+        Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.Waves);
+    }
+
+    [Fact]
+    public void NavigationAndMinimapComeWithTheWorld()
+    {
+        var (engine, _, world) = Build("GamePlay");
+        var nav = engine.Service<NavGraph>();
+        Assert.Same(world.Navigation, nav);
+        var corners = new List<Vector3>();
+        var map = world.Map;
+        Assert.True(nav!.FindPath(map.GroundAt(map.Place("YardTrailerA")!.At), map.GroundAt(map.Place("EastQuayParking")!.At), corners));
+        Assert.True(corners.Count >= 3);
+        Assert.All(corners, c => Assert.Equal(map.GroundHeight, c.Y, 3));
+        // The middle of the harbour is far from every road.
+        Assert.False(nav.FindPath(map.GroundAt(map.Place("TruckStart")!.At), new Vector3(0, 0, -200), corners));
+
+        var minimap = engine.FindComponent<Minimap>();
+        Assert.Same(world.Minimap, minimap);
+        Assert.True(minimap!.Roads.Count >= map.Roads.Count);
+        Assert.Equal(map.BoundsMin, minimap.WorldMin);
+        Assert.Equal(map.BoundsMax, minimap.WorldMax);
+    }
+}
