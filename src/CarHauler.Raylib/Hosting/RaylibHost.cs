@@ -1,5 +1,7 @@
+using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Input;
+using CarHauler.Raylib.Audio;
 using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Hosting;
@@ -14,6 +16,9 @@ public static class RaylibHost
         using var presenter = new Presenter();
         var clock = new FrameClock(options.MaxFrameStep, options.FixedStep);
         var input = InputState.For(engine);
+        var mixer = AudioMixer.For(engine);
+        using var audio = options.Audio ? RaylibAudioDevice.TryOpen(engine.Log) : null;
+        if (audio != null) mixer.Device = audio;
         string? saved = null;
         long frames = 0;
         double started = clock.Elapsed;
@@ -35,6 +40,8 @@ public static class RaylibHost
             EndDrawing();
             if (last || (options.ShouldStop?.Invoke(engine) ?? false)) break;
         }
+        // The device closes with the window; the engine may live on (tests), so it goes back to silence.
+        if (audio != null) mixer.Device = SilentAudioDevice.Instance;
         return new HostResult(frames, clock.Elapsed - started, saved);
     }
 }

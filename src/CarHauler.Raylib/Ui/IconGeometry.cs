@@ -28,9 +28,10 @@ internal static class IconGeometry
             case UiIcon.SteeringWheel:
                 pen.Ring(Vector2.Zero, 0.92f, 0.7f, 0f, MathF.Tau);
                 pen.Disc(Vector2.Zero, 0.24f);
-                pen.Bar(Vector2.Zero, new(-0.75f, 0.08f), 0.2f);
-                pen.Bar(Vector2.Zero, new(0.75f, 0.08f), 0.2f);
-                pen.Bar(Vector2.Zero, new(0f, 0.75f), 0.2f);
+                // Spokes run from the hub's rim to the wheel's, so see-through icons show no darker overlaps.
+                pen.Bar(new(-0.235f, 0.025f), new(-0.705f, 0.075f), 0.2f);
+                pen.Bar(new(0.235f, 0.025f), new(0.705f, 0.075f), 0.2f);
+                pen.Bar(new(0f, 0.235f), new(0f, 0.705f), 0.2f);
                 break;
             case UiIcon.Camera:
                 pen.Frame(new(-0.9f, -0.45f), new(0.9f, 0.7f), 0.16f);
@@ -55,9 +56,9 @@ internal static class IconGeometry
                 pen.Bar(new(0.7f, -0.7f), new(-0.7f, 0.7f), 0.26f);
                 break;
             case UiIcon.Check:
-                pen.Bar(new(-0.75f, 0f), new(-0.22f, 0.55f), 0.26f);
-                pen.Bar(new(-0.22f, 0.55f), new(0.8f, -0.6f), 0.26f);
-                pen.Disc(new(-0.22f, 0.55f), 0.13f);
+                // One outline, so the corner is not drawn twice.
+                pen.Polygon([new(-0.84f, 0.09f), new(-0.66f, -0.09f), new(-0.22f, 0.37f), new(-0.22f, 0.73f)]);
+                pen.Polygon([new(-0.22f, 0.37f), new(0.7f, -0.69f), new(0.9f, -0.51f), new(-0.22f, 0.73f)]);
                 break;
             case UiIcon.Lock:
                 pen.Box(new(-0.65f, -0.1f), new(0.65f, 0.85f));
@@ -81,7 +82,7 @@ internal static class IconGeometry
                 {
                     float a = i * MathF.Tau / 8f;
                     var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-                    pen.Bar(d * 0.5f, d * 0.92f, 0.3f);
+                    pen.Bar(d * 0.61f, d * 0.92f, 0.3f);
                 }
                 break;
             case UiIcon.Info:
@@ -100,7 +101,7 @@ internal static class IconGeometry
         var r = Matrix3x2.CreateRotation(angle);
         Vector2 T(float x, float y) => Vector2.Transform(new Vector2(x, y), r);
         pen.Polygon([T(0f, -0.9f), T(0.78f, -0.05f), T(-0.78f, -0.05f)]);
-        pen.Bar(T(0f, -0.15f), T(0f, 0.85f), 0.42f);
+        pen.Bar(T(0f, -0.05f), T(0f, 0.85f), 0.42f);
     }
 
     /// <summary>Draws unit-square shapes into a box.</summary>
