@@ -130,7 +130,7 @@ public sealed class GamePlayHud
 
     private static SceneObject ObjectivePanel(Engine e, SceneObject parent, string name, string title, string text)
     {
-        var rect = UiBuild.Rect(e, name, parent, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(900f, 130f));
+        var rect = UiBuild.Rect(e, name, parent, new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(900f, 130f));
         UiBuild.Panel(rect, new Vector4(0.1f, 0.35f, 0.55f, 0f), 20f);
         var head = UiBuild.Text(e, "Title", rect.Object, title, new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(860f, 50f), 44f, bold: true);
         head.Alpha = 0f;

@@ -1,6 +1,8 @@
 using CarHauler.Game.Mission;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
 using CarHauler.Platform.Physics;
+using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Vehicle;
 
@@ -21,6 +23,7 @@ public sealed class CollisionController : Component
         if (!SceneGuard.IsGameplayScene(Engine)) return;
         truckRigidBody = Object.GetComponent<RigidBody>();
         gameHandler = Engine.FindComponent<GameHandler>();
+        Engine.FindComponent<Minimap>()?.Track(Engine.FindComponent<FollowCamera>()?.Target);
     }
 
     protected override void ContactBegan(Contact contact)
