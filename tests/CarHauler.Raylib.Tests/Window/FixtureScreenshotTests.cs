@@ -19,9 +19,14 @@ public sealed class FixtureScreenshotTests
         var start = FixtureScene.BuildPanel(engine);
         string path = Path.Combine(Path.GetTempPath(), "carhauler-tests", Guid.NewGuid().ToString("N"), "fixture.png");
         HostResult result;
+        List<string>? fallbacks = null;
         try
         {
-            result = RaylibHost.Run(engine, new HostOptions { Frames = 3, ScreenshotPath = path, FixedStep = 1f / 60f, TargetFps = 0, Audio = false });
+            result = RaylibHost.Run(engine, new HostOptions
+            {
+                Frames = 3, ScreenshotPath = path, FixedStep = 1f / 60f, TargetFps = 0, Audio = false,
+                BeforeFrame = _ => fallbacks ??= ShaderProbe.CompileEvery(glsl330: false),
+            });
         }
         catch (WindowUnavailableException e)
         {
@@ -29,6 +34,7 @@ public sealed class FixtureScreenshotTests
         }
 
         Assert.Equal(3, result.Frames);
+        Assert.Empty(fallbacks!);
         Assert.Equal(Path.GetFullPath(path), result.ScreenshotPath);
         var shot = ScreenshotImage.Load(path);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
