@@ -21,6 +21,7 @@ public static class RenderBench
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "fixture") return ShowFixture(args[1..]);
+        if (args.Length > 1 && args[0] == "world") return ShowWorld(args[1], args[2..]);
         int meshes = args.Length > 0 ? int.Parse(args[0]) : 500;
         int widgets = args.Length > 1 ? int.Parse(args[1]) : 50;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 300;
@@ -81,6 +82,28 @@ public static class RenderBench
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+    }
+
+    /// <summary>Shows a shipped map with its minimap from a camera above a marker car; "world NAME [FILE.png]".</summary>
+    private static int ShowWorld(string map, string[] args)
+    {
+        var engine = new Engine(new MemoryPreferences());
+        var world = CarHauler.Game.Scenes.World.WorldBuilder.Build(engine, map);
+        // Stand on the first road, looking along it.
+        var line = world.Layout.CentreLine(0);
+        var along = line[Math.Min(1, line.Length - 1)] - line[0];
+        float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        var car = engine.CreateObject("Viewer");
+        car.SetPositionAndRotation(line[0], Euler.ToQuaternion(0, yaw, 0));
+        world.Minimap.Track(car);
+        var cam = engine.CreateObject("Main Camera", car);
+        cam.LocalPosition = new System.Numerics.Vector3(0, 6, -14);
+        cam.LocalRotation = Euler.ToQuaternion(14, 0, 0);
+        cam.AddComponent<CarHauler.Platform.Rendering.CameraView>().FarClip = 600f;
+        var options = args.Length > 0 ? new HostOptions { Frames = 3, ScreenshotPath = args[0], FixedStep = 1f / 60f } : new HostOptions();
+        var result = RaylibHost.Run(engine, options);
+        Console.WriteLine($"{result.Frames} frames{(result.ScreenshotPath != null ? ", saved " + result.ScreenshotPath : "")}");
+        return 0;
     }
 
     private static void OursFrame(Engine engine, Presenter presenter)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
 using CarHauler.Platform.Rendering;
 using CarHauler.Platform.UI;
 
@@ -12,7 +13,8 @@ public static class FixtureScene
     public static readonly Vector4 GroundColor = Palette.Grass;
 
     /// <summary>
-    /// Ground, a road, a few lit boxes, a route ribbon and a camera behind and above the origin looking ahead.
+    /// Ground, a road, a few lit boxes, a route ribbon, a camera behind and above the origin looking ahead, and a
+    /// minimap tracking the camera with the road and a flag on it.
     /// </summary>
     public static CameraView BuildWorld(Engine engine)
     {
@@ -55,23 +57,31 @@ public static class FixtureScene
         cam.SetPositionAndRotation(new Vector3(0, 7, -8), Euler.ToQuaternion(18, 0, 0));
         var view = cam.AddComponent<CameraView>();
         view.FarClip = 600;
+
+        // The minimap follows the camera: the road runs straight up through its middle, a flag sits ahead.
+        var map = engine.CreateObject("Minimap").AddComponent<Minimap>();
+        map.WorldMin = new Vector2(-200, -200);
+        map.WorldMax = new Vector2(200, 200);
+        map.AddRoad(new Vector2(0, -20), new Vector2(0, 100), 8f);
+        map.AddMarker(new Vector3(6, 0, 60), UiPalette.Go, MarkerKind.Flag);
+        map.Track(cam);
         return view;
     }
 
     /// <summary>Opaque colour of the fixture's info panel.</summary>
     public static readonly Vector4 PanelColor = UiPalette.PanelDark with { W = 1f };
 
-    /// <summary>The fixture's info panel: top-left, 560x300 reference units, 40 in from the corner.</summary>
-    public static readonly (Vector2 Position, Vector2 Size) PanelBox = (new Vector2(40, 40), new Vector2(560, 300));
+    /// <summary>The fixture's info panel: top-right, 560x300 reference units, 40 in from the corner.</summary>
+    public static readonly (Vector2 Position, Vector2 Size) PanelBox = (new Vector2(-40, 40), new Vector2(560, 300));
 
     /// <summary>
-    /// A canvas with a rounded, shadowed panel at <see cref="PanelBox"/> holding a title, a line of text and an
+    /// A canvas with a rounded, shadowed panel at <see cref="PanelBox"/> (from the top-right corner) holding a title, a line of text and an
     /// amber "Start" button named "StartButton" along its bottom.
     /// </summary>
     public static Button BuildPanel(Engine engine)
     {
         var canvas = UiKit.Canvas(engine, "Canvas");
-        var panel = UiKit.Rect(engine, "InfoPanel", canvas.Object, Vector2.Zero, PanelBox.Position, PanelBox.Size);
+        var panel = UiKit.Rect(engine, "InfoPanel", canvas.Object, new Vector2(1, 0), PanelBox.Position, PanelBox.Size);
         UiKit.Panel(panel, PanelColor, 28f);
         var title = UiKit.Rect(engine, "Title", panel.Object, Vector2.Zero, new Vector2(32, 24), new Vector2(496, 64));
         UiKit.Text(title, "Level 3", 52f, UiPalette.Accent, bold: true, align: TextAlign.Left);

@@ -1,9 +1,10 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
 using CarHauler.Platform.Rendering;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>One walk over the scene per frame: the drawable renderers, the shown polylines and the camera.</summary>
+/// <summary>One walk over the scene per frame: the drawable renderers, the shown polylines, the camera and the minimap.</summary>
 internal sealed class SceneGather
 {
     public List<MeshRenderer> Renderers { get; } = new();
@@ -12,11 +13,14 @@ internal sealed class SceneGather
 
     public CameraView? Camera { get; private set; }
 
+    public Minimap? Minimap { get; private set; }
+
     public void Collect(Engine engine)
     {
         Renderers.Clear();
         Polylines.Clear();
         Camera = null;
+        Minimap = null;
         var objects = engine.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -35,6 +39,9 @@ internal sealed class SceneGather
                         break;
                     case CameraView { Enabled: true, IsMain: true } c when Camera == null:
                         Camera = c;
+                        break;
+                    case Minimap { Enabled: true } map when Minimap == null:
+                        Minimap = map;
                         break;
                 }
             }

@@ -24,6 +24,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Counts of the last frame.</summary>
     public SceneStats Stats { get; private set; }
 
+    /// <summary>The active minimap found in the last drawn frame, if any.</summary>
+    public CarHauler.Platform.Maps.Minimap? Minimap => _gather.Minimap;
+
     /// <summary>Meshes uploaded so far.</summary>
     public int UploadedMeshes => _meshes.Count;
 

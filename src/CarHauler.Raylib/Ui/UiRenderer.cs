@@ -74,7 +74,8 @@ public sealed class UiRenderer : IDisposable
         Emit(_mesh, place.ToScreen);
     }
 
-    private static void Emit(UiMesh mesh, Matrix3x2 toScreen)
+    /// <summary>Sends a mesh's triangles to the batch, moved by <paramref name="toScreen"/>.</summary>
+    internal static void Emit(UiMesh mesh, Matrix3x2 toScreen)
     {
         var v = mesh.Vertices;
         if (v.Length == 0) return;

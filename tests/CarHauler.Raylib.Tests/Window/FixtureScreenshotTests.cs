@@ -1,7 +1,9 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
+using CarHauler.Platform.Maps;
 using CarHauler.Platform.UI;
+using CarHauler.Raylib.Ui;
 using CarHauler.Raylib.Fixtures;
 using CarHauler.Raylib.Hosting;
 
@@ -66,11 +68,12 @@ public sealed class FixtureScreenshotTests
         // The UI lands where its own layout code says, in its own colours.
         var window = new Vector2(shot.Width, shot.Height);
         var panel = engine.Find("InfoPanel")!.GetComponent<UiRect>()!.ScreenRect(window);
+        Assert.True(panel.Right > shot.Width - 40 && panel.Y < 40, $"panel should hug the top-right corner, was {panel}");
         var inside = shot.Mean((int)(panel.X + panel.Width * 0.95f), (int)(panel.Y + panel.Height * 0.3f), 2);
         var expected = new Vector3(FixtureScene.PanelColor.X, FixtureScene.PanelColor.Y, FixtureScene.PanelColor.Z);
         Assert.True(Vector3.Distance(inside, expected) < 0.05f, $"panel at {panel} should be {expected}, was {inside}");
-        var outside = shot.Mean((int)(panel.Right + 40), (int)(panel.Y + panel.Height * 0.3f), 2);
-        Assert.True(Vector3.Distance(outside, expected) > 0.3f, $"right of the panel the sky should show, was {outside}");
+        var outside = shot.Mean((int)(panel.X - 40), (int)(panel.Y + panel.Height * 0.3f), 2);
+        Assert.True(Vector3.Distance(outside, expected) > 0.3f, $"left of the panel the sky should show, was {outside}");
 
         var button = start.Object.GetComponent<UiRect>()!.ScreenRect(window);
         var face = shot.Mean((int)(button.X + button.Width * 0.12f), (int)(button.Y + button.Height * 0.5f), 2);
@@ -82,6 +85,20 @@ public sealed class FixtureScreenshotTests
         Assert.True(shot.Count(body, c => c.X > 0.8f && c.Y > 0.8f && c.Z > 0.8f) > 60, "the white body text is missing");
         var caption = start.Object.FindChild("Caption")!.GetComponent<UiRect>()!.ScreenRect(window);
         Assert.True(shot.Count(caption, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 40, "the button caption is missing");
+
+        // The minimap: the road straight up from the middle, its own background beside it, the flag ahead.
+        var map = engine.FindComponent<Minimap>()!;
+        var square = MinimapRenderer.Box(window);
+        int mx = (int)(square.X + square.Width / 2), my = (int)(square.Y + square.Height / 2);
+        var road = shot.Mean(mx, my - (int)(square.Height * 0.3f), 1);
+        var roadColour = new Vector3(map.RoadColor.X, map.RoadColor.Y, map.RoadColor.Z);
+        Assert.True(Vector3.Distance(road, roadColour) < 0.08f, $"minimap road should be {roadColour}, was {road}");
+        var beside = shot.Mean(mx + (int)(square.Width * 0.3f), my - (int)(square.Height * 0.3f), 1);
+        Assert.True(Vector3.Distance(beside, roadColour) > 0.3f, $"beside the road the map background should show, was {beside}");
+        var flagAt = map.ToView(new Vector3(6, 0, 60));
+        float flag = 18f * 1.4f * shot.Height / 1080f;
+        var pennant = shot.Mean(mx + (int)(flagAt.X * square.Width / 2 + flag * 0.25f), my - (int)(flagAt.Y * square.Height / 2 + flag * 0.76f), 1);
+        Assert.True(pennant.Y > pennant.X + 0.3f && pennant.Y > pennant.Z + 0.2f, $"the green flag should fly ahead on the map, was {pennant}");
     }
 
     private sealed class Pinhole(CameraView camera, int width, int height)
