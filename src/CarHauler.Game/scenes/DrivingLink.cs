@@ -1,6 +1,8 @@
 using CarHauler.Game.Autoplay;
+using CarHauler.Game.Mission;
 using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Vehicles;
 using CarHauler.Platform.Vehicles.Controls;
 
@@ -9,6 +11,7 @@ namespace CarHauler.Game.Scenes;
 /// <summary>
 /// Connects the on-screen and keyboard driving controls and the gauges to whatever the follow camera follows:
 /// the truck in a delivery, the car being loaded in a loading mission. The built-in driver, when present, drives instead.
+/// Keys: C changes the camera, Escape (the back key) pauses.
 /// </summary>
 public sealed class DrivingLink : Component
 {
@@ -32,6 +35,10 @@ public sealed class DrivingLink : Component
     protected override void EveryFrame()
     {
         if (hud != null) hud.Source = Driven();
+        var input = Engine.Service<InputState>();
+        if (input == null) return;
+        if (input.WasPressed(Key.C)) camera?.ChangeCamera();
+        if (input.BackPressed) Engine.FindComponent<GameHandler>()?.Buttons("Pause");
     }
 
     private VehicleController? Driven() =>
