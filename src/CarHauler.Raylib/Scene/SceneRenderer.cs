@@ -72,6 +72,7 @@ public sealed class SceneRenderer : IDisposable
         DrawAll(_transparent, m.ViewProjection);
         Rlgl.EnableDepthMask();
         EndMode3D();
+        _meshes.EndFrame();
         Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count);
     }
 

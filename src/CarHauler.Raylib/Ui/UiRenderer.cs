@@ -80,11 +80,17 @@ public sealed class UiRenderer : IDisposable
         var v = mesh.Vertices;
         if (v.Length == 0) return;
         Rlgl.Begin(DrawMode.Triangles);
+        var last = new Vector4(-1f);
         for (int i = 0; i < v.Length; i++)
         {
-            var c = CarHauler.Raylib.Scene.Colors.ToColor(v[i].Color);
+            // The batch keeps the current colour, so runs of one colour need it set once.
+            if (v[i].Color != last)
+            {
+                last = v[i].Color;
+                var c = CarHauler.Raylib.Scene.Colors.ToColor(last);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
             var p = Vector2.Transform(v[i].Position, toScreen);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.Vertex2f(p.X, p.Y);
         }
         Rlgl.End();
