@@ -57,16 +57,10 @@ public sealed class UiRenderer : IDisposable
         var button = rect.Object.GetComponent<Button>();
         if (button is { Enabled: true })
         {
-            if (!button.Interactable) color = Vector4.Lerp(color, Palette.WithAlpha(new Vector4(0.45f, 0.47f, 0.5f, 1f), color.W), 0.6f);
-            else if (button.IsHeld)
-            {
-                // A held button dips: darker and a touch smaller.
-                color = Palette.Shade(color, -0.18f);
-                var c = (min + max) * 0.5f;
-                min = c + (min - c) * 0.95f;
-                max = c + (max - c) * 0.95f;
-            }
-            else if (button.IsHovered) color = Palette.Shade(color, 0.1f);
+            (color, float scale) = ButtonLook.For(color, button);
+            var c = (min + max) * 0.5f;
+            min = c + (min - c) * scale;
+            max = c + (max - c) * scale;
         }
         if (color.W <= 0.003f) return;
         _mesh.Clear();
