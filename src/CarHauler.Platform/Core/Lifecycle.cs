@@ -162,8 +162,16 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
-            if (late) Guard(c, "LateInFrame", c.LateInFrame);
-            else Guard(c, "EveryFrame", c.EveryFrame);
+            // No delegate per call: this runs for every component every frame.
+            try
+            {
+                if (late) c.LateInFrame();
+                else c.EveryFrame();
+            }
+            catch (Exception e) when (!_engine.RethrowComponentErrors)
+            {
+                Report(c, late ? "LateInFrame" : "EveryFrame", e);
+            }
         }
     }
 
@@ -195,8 +203,11 @@ internal sealed class Lifecycle
         }
         catch (Exception e) when (!_engine.RethrowComponentErrors)
         {
-            // One faulty component must not take the frame down with it.
-            _engine.Log.Error($"{c.GetType().Name}.{step} on '{c.ObjectOrNull?.Name}' failed: {e.GetType().Name}: {e.Message}");
+            Report(c, step, e);
         }
     }
+
+    // One faulty component must not take the frame down with it.
+    private void Report(Component c, string step, Exception e) =>
+        _engine.Log.Error($"{c.GetType().Name}.{step} on '{c.ObjectOrNull?.Name}' failed: {e.GetType().Name}: {e.Message}");
 }
