@@ -88,6 +88,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        // Order numbers only group draws within a frame; drop those of freed meshes now and then.
+        if (_meshOrder.Count > 2 * _meshes.Count + 256) _meshOrder.Clear();
         int culled = 0;
         foreach (var r in _gather.Renderers)
         {
