@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Traffic;
 
@@ -11,6 +12,7 @@ public sealed partial class TrafficSpawner
     private readonly List<SceneObject> _avoidTagged = new();
     private readonly List<SceneObject> _avoidNow = new();
     private long _avoidRefreshFrame = -1;
+    private PhysicsWorld? _physics;
 
     /// <summary>Objects the traffic brakes for besides the vehicle the spawner rides on.</summary>
     public List<SceneObject> Avoid { get; } = new();
@@ -54,6 +56,7 @@ public sealed partial class TrafficSpawner
     private void Drive(float dt)
     {
         if (dt <= 0f) return;
+        _physics = PhysicsWorld.Of(Engine);
         // Decide every car from the same moment, then move them all.
         foreach (var car in _driving) Plan(car, dt);
         for (int i = _driving.Count - 1; i >= 0; i--) Move(_driving[i], dt);
@@ -74,6 +77,7 @@ public sealed partial class TrafficSpawner
         LeaderGap(car, toEnd, ref gap, ref aheadSpeed);
         JunctionGap(car, toEnd, ref gap, ref aheadSpeed);
         ObstacleGap(car, ref gap, ref aheadSpeed);
+        BodyAhead(car, ref gap, ref aheadSpeed);
         float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
         float v = MathF.Max(0f, car.Speed + a * dt);
         float step = v * dt;
@@ -195,6 +199,27 @@ public sealed partial class TrafficSpawner
                 gap = g;
                 aheadSpeed = 0f;
             }
+        }
+    }
+
+    /// <summary>Cars closer than this to the spawner look ahead with a ray for any moving body that is not traffic.</summary>
+    public float RayRange { get; set; } = 90f;
+
+    // A ray from the front bumper finds trucks, trailers and cargo cars the list of avoided objects does not hold.
+    private void BodyAhead(TrafficCar car, ref float gap, ref float aheadSpeed)
+    {
+        if (_physics == null) return;
+        var p = car.Lane!.Sample(car.Distance, out var dir);
+        if (Vector3.DistanceSquared(p, Object.Position) > RayRange * RayRange) return;
+        var origin = p + dir * (car.Length * 0.5f + 0.05f) + new Vector3(0f, 0.8f, 0f);
+        var hit = _physics.Raycast(origin, dir, LookAhead, ignoreBody: car.Object.GetComponent<RigidBody>());
+        if (hit is not { } h || h.Body == null) return;
+        if (h.Collider.Object.GetComponentInParent<TrafficCar>() != null) return;
+        float g = h.Distance;
+        if (g < gap)
+        {
+            gap = g;
+            aheadSpeed = MathF.Max(0f, Vector3.Dot(h.Body.Velocity, dir));
         }
     }
 

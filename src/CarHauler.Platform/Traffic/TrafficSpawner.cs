@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Traffic;
 
@@ -202,9 +203,23 @@ public sealed partial class TrafficSpawner : Component
         obj.Name = "TrafficCar " + (n + 1);
         var car = obj.GetComponent<TrafficCar>() ?? obj.AddComponent<TrafficCar>();
         car.Number = n;
+        Solidify(car);
         _pool.Add(car);
         CarCreated?.Invoke(car);
         return car;
+    }
+
+    // Kinematic: the lanes move the car, the physics world carries it along and other bodies bump into it.
+    private static void Solidify(TrafficCar car)
+    {
+        var obj = car.Object;
+        var body = obj.GetComponent<RigidBody>() ?? obj.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        if (body.Mass <= 1f) body.Mass = 1300f;
+        if (obj.GetComponentInChildren<Collider>() != null) return;
+        var box = obj.AddComponent<BoxShape>();
+        box.Size = new Vector3(1.8f, 1.5f, car.Length);
+        box.Center = new Vector3(0f, 0.8f, 0f);
     }
 
     private void Start(TrafficCar car, Lane lane, float distance, float speed)

@@ -7,6 +7,7 @@ using CarHauler.Platform.Maps;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Rendering;
+using CarHauler.Platform.Traffic;
 
 namespace CarHauler.Game.Tests.World;
 
@@ -21,9 +22,10 @@ public sealed class WorldBuilderTests
         return (engine, physics, world);
     }
 
+    // Rays land a little off the exact map points: a ray straight down a triangle edge is a physics corner case.
     private static float GroundBelow(PhysicsWorld physics, float x, float z)
     {
-        var hit = physics.Raycast(new Vector3(x, 60f, z), -Vector3.UnitY, 200f);
+        var hit = physics.Raycast(new Vector3(x + 0.37f, 60f, z + 0.23f), -Vector3.UnitY, 200f);
         Assert.NotNull(hit);
         return hit.Value.Point.Y;
     }
@@ -35,8 +37,9 @@ public sealed class WorldBuilderTests
     {
         var (engine, physics, world) = Build(name);
         var map = world.Map;
-        // On every road node the truck meets the ground at the map's ground height.
+        // On every road node and all along the lanes the truck meets the ground at the map's ground height.
         foreach (var n in map.Nodes) Assert.Equal(map.GroundHeight, GroundBelow(physics, n.At.X, n.At.Y), 2);
+        foreach (var spot in world.Lanes.Spots) Assert.Equal(map.GroundHeight, GroundBelow(physics, spot.Position.X, spot.Position.Z), 2);
         foreach (var w in map.Water)
         {
             var mid = (w.Min + w.Max) * 0.5f;
@@ -76,8 +79,13 @@ public sealed class WorldBuilderTests
     public void StaticGeometryIsFewMeshesOfBoundedSize(string name)
     {
         var (engine, _, world) = Build(name);
-        var renderers = world.Root.GetComponentsInChildren<MeshRenderer>();
+        var lights = world.Root.FindChild("TrafficLights")!;
+        var renderers = world.Root.GetComponentsInChildren<MeshRenderer>().Where(r => !r.Object.IsDescendantOf(lights)).ToList();
         Assert.InRange(renderers.Count, 8, 40);
+        // Each stop line has its three lamps; the posts are one merged mesh.
+        var lines = lights.GetComponentsInChildren<StopLine>();
+        Assert.NotEmpty(lines);
+        Assert.Equal(lines.Count * 3 + 1, lights.GetComponentsInChildren<MeshRenderer>().Count);
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.Positions.Length, 3, 60000));
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.RoadLines);
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.Waves);

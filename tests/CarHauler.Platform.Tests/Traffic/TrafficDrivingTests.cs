@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Traffic;
 using static CarHauler.Platform.Tests.Traffic.TrafficLayouts;
 
@@ -114,6 +115,31 @@ public sealed class TrafficDrivingTests
         engine.AdvanceScaled(15);
         Assert.Equal(0f, car.Speed, 2);
         Assert.True(car.Distance < 500f - spawner.AvoidRadius - car.Length * 0.5f);
+    }
+
+    [Fact]
+    public void CarsAreKinematicBodiesThatStopForBodiesAhead()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000), at: P(30, 560));
+        var physics = PhysicsWorld.Install(engine);
+        var lane = LaneInto(net, 0, 1);
+        // A vehicle that is neither the spawner's nor tagged: only the ray sees it.
+        var van = engine.CreateObject("Van");
+        van.Position = lane.PointAt(600f);
+        van.AddComponent<RigidBody>().IsKinematic = true;
+        van.AddComponent<BoxShape>().Size = new Vector3(2f, 2.4f, 5f);
+        var car = spawner.Place(lane, 520f, 12f);
+        var body = car.Object.GetComponent<RigidBody>();
+        Assert.NotNull(body);
+        Assert.True(body!.IsKinematic);
+        Assert.NotNull(car.Object.GetComponent<BoxShape>());
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        float gap = 600f - 2.5f - (car.Distance + car.Length * 0.5f);
+        Assert.InRange(gap, 0.5f, 4f);
+        // The physics world carries the car's body with it.
+        var hit = physics.Raycast(car.Object.Position + new Vector3(0, 5, 0), -Vector3.UnitY, 10f);
+        Assert.Same(car.Object, hit!.Value.Collider.Object);
     }
 
     [Fact]

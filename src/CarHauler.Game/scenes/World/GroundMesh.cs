@@ -5,34 +5,34 @@ using CarHauler.Platform.Rendering;
 namespace CarHauler.Game.Scenes.World;
 
 /// <summary>
-/// The ground as one mesh of tiles: flat tiles are a single quad, tiles near water are a fine grid that follows
-/// the slope. Tiles next to water are fine too, so every edge a fine tile shares with a flat one is flat.
+/// The ground in as few triangles as its shape needs: flat land as large quads on a grid whose lines include every
+/// basin edge, and each basin as nine pieces (the slope falls linearly from the edge, so every edge strip is one
+/// plane and each corner square is two triangles split along its crease). Few triangles keep the static collider cheap.
 /// </summary>
 internal static class GroundMesh
 {
-    private const float TileSize = 48f;
-    private const float FineCell = 3f;
+    // Flat land needs no detail; big quads keep the ground collider to a few dozen triangles.
+    private const float TileSize = 160f;
     private const float UvMetres = 10f;
 
-    /// <summary>The ground mesh; the sloping basin floors go to <paramref name="shore"/> for their own look.</summary>
+    /// <summary>The land; the basins go to <paramref name="shore"/>, which gets its own look.</summary>
     public static Mesh Build(MapData map, MeshBuilder shore)
     {
-        var size = map.BoundsMax - map.BoundsMin;
-        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / TileSize));
-        int nz = Math.Max(1, (int)MathF.Ceiling(size.Y / TileSize));
-        float tw = size.X / nx, td = size.Y / nz;
-        var b = new MeshBuilder();
-        for (int iz = 0; iz < nz; iz++)
+        var xs = Lines(map.BoundsMin.X, map.BoundsMax.X, map.Water.SelectMany(w => new[] { w.Min.X, w.Max.X }));
+        var zs = Lines(map.BoundsMin.Y, map.BoundsMax.Y, map.Water.SelectMany(w => new[] { w.Min.Y, w.Max.Y }));
+        var land = new MeshBuilder();
+        for (int j = 0; j + 1 < zs.Count; j++)
         {
-            for (int ix = 0; ix < nx; ix++)
+            for (int i = 0; i + 1 < xs.Count; i++)
             {
-                var min = map.BoundsMin + new Vector2(ix * tw, iz * td);
-                var max = min + new Vector2(tw, td);
-                if (NearWater(map, min, max)) FineTile(b, shore, map, min, max);
-                else Faces.Rect(b, min, max, map.GroundHeight, UvMetres);
+                var min = new Vector2(xs[i], zs[j]);
+                var max = new Vector2(xs[i + 1], zs[j + 1]);
+                var mid = (min + max) * 0.5f;
+                if (!MapTerrain.InWater(map, mid.X, mid.Y)) Faces.Rect(land, min, max, map.GroundHeight, UvMetres);
             }
         }
-        return b.Build("ground");
+        foreach (var w in map.Water) Basin(shore, map, w);
+        return land.Build("ground");
     }
 
     /// <summary>
@@ -52,39 +52,10 @@ internal static class GroundMesh
         return b.Build("outer ground");
     }
 
-    private static bool NearWater(MapData map, Vector2 min, Vector2 max)
-    {
-        foreach (var w in map.Water)
-        {
-            if (min.X <= w.Max.X + FineCell && max.X >= w.Min.X - FineCell && min.Y <= w.Max.Y + FineCell && max.Y >= w.Min.Y - FineCell)
-                return true;
-        }
-        return false;
-    }
-
-    private static void FineTile(MeshBuilder grass, MeshBuilder shore, MapData map, Vector2 min, Vector2 max)
-    {
-        var xs = Lines(min.X, max.X, map.Water.SelectMany(w => new[] { w.Min.X, w.Max.X, w.Min.X + w.Slope, w.Max.X - w.Slope }));
-        var zs = Lines(min.Y, max.Y, map.Water.SelectMany(w => new[] { w.Min.Y, w.Max.Y, w.Min.Y + w.Slope, w.Max.Y - w.Slope }));
-        for (int j = 0; j + 1 < zs.Count; j++)
-        {
-            for (int i = 0; i + 1 < xs.Count; i++)
-            {
-                var c0 = Corner(map, xs[i], zs[j]);
-                var c1 = Corner(map, xs[i + 1], zs[j]);
-                var c2 = Corner(map, xs[i], zs[j + 1]);
-                var c3 = Corner(map, xs[i + 1], zs[j + 1]);
-                var mid = (c0 + c3) * 0.5f;
-                var b = MapTerrain.InWater(map, mid.X, mid.Z) ? shore : grass;
-                Cell(b, map, c0, c1, c2, c3);
-            }
-        }
-    }
-
-    // Even lines every few metres, plus the basin edges and slope feet, so cells never straddle a shore line.
+    // Even lines a tile apart plus the extra ones, without near-duplicates.
     private static List<float> Lines(float from, float to, IEnumerable<float> extra)
     {
-        int n = Math.Max(1, (int)MathF.Round((to - from) / FineCell));
+        int n = Math.Max(1, (int)MathF.Ceiling((to - from) / TileSize));
         var lines = new List<float>();
         for (int i = 0; i <= n; i++) lines.Add(from + (to - from) * i / n);
         foreach (var e in extra)
@@ -95,22 +66,46 @@ internal static class GroundMesh
         return lines;
     }
 
-    private static Vector3 Corner(MapData map, float x, float z) => new(x, map.HeightAt(x, z), z);
-
-    // Cells are separate quads so that grass and shore can take different cells of one tile.
-    private static void Cell(MeshBuilder b, MapData map, Vector3 c0, Vector3 c1, Vector3 c2, Vector3 c3)
+    private static void Basin(MeshBuilder b, MapData map, MapWater w)
     {
-        int s = b.VertexCount;
-        foreach (var p in new[] { c0, c1, c2, c3 }) b.Vertex(p, Normal(map, p.X, p.Z), new Vector2(p.X, p.Z) / UvMetres);
-        Faces.TriangleUp(b, s, s + 2, s + 3, c0, c2, c3);
-        Faces.TriangleUp(b, s, s + 3, s + 1, c0, c3, c1);
+        float[] xs = [w.Min.X, w.Min.X + w.Slope, w.Max.X - w.Slope, w.Max.X];
+        float[] zs = [w.Min.Y, w.Min.Y + w.Slope, w.Max.Y - w.Slope, w.Max.Y];
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var c00 = Corner(map, w, xs[i], zs[j]);
+                var c10 = Corner(map, w, xs[i + 1], zs[j]);
+                var c01 = Corner(map, w, xs[i], zs[j + 1]);
+                var c11 = Corner(map, w, xs[i + 1], zs[j + 1]);
+                // Corner squares fold along the diagonal through the basin's corner; edges and bed are flat either way.
+                bool fold = (i == 0 && j == 0) || (i == 2 && j == 2);
+                if (fold)
+                {
+                    Triangle(b, c00, c10, c11);
+                    Triangle(b, c00, c11, c01);
+                }
+                else
+                {
+                    Triangle(b, c00, c10, c01);
+                    Triangle(b, c10, c11, c01);
+                }
+            }
+        }
     }
 
-    private static Vector3 Normal(MapData map, float x, float z)
+    private static Vector3 Corner(MapData map, MapWater w, float x, float z) =>
+        new(x, MapTerrain.BasinHeight(map.GroundHeight, w, x, z), z);
+
+    private static void Triangle(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2)
     {
-        const float e = 0.5f;
-        float dx = map.HeightAt(x + e, z) - map.HeightAt(x - e, z);
-        float dz = map.HeightAt(x, z + e) - map.HeightAt(x, z - e);
-        return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
+        var n = Vector3.Cross(p1 - p0, p2 - p0);
+        if (n.Y < 0) (p1, p2, n) = (p2, p1, -n);
+        n = Vector3.Normalize(n);
+        int s = b.VertexCount;
+        b.Vertex(p0, n, new Vector2(p0.X, p0.Z) / UvMetres);
+        b.Vertex(p1, n, new Vector2(p1.X, p1.Z) / UvMetres);
+        b.Vertex(p2, n, new Vector2(p2.X, p2.Z) / UvMetres);
+        b.Triangle(s, s + 1, s + 2);
     }
 }

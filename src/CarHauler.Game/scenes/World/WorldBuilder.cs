@@ -4,12 +4,13 @@ using CarHauler.Platform.Core;
 using CarHauler.Platform.Maps;
 using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Rendering;
+using CarHauler.Platform.Traffic;
 
 namespace CarHauler.Game.Scenes.World;
 
 /// <summary>What <see cref="WorldBuilder.Build"/> made: the root object and the services of the world.</summary>
-public sealed record BuiltWorld(SceneObject Root, MapData Map, RoadLayout Layout, NavGraph Navigation, Minimap Minimap,
-    IReadOnlyList<SceneObject> WaterVolumes);
+public sealed record BuiltWorld(SceneObject Root, MapData Map, RoadLayout Layout, NavGraph Navigation, LaneNetwork Lanes,
+    Minimap Minimap, IReadOnlyList<SceneObject> WaterVolumes);
 
 /// <summary>
 /// Builds a map into the scene: ground, roads, pavements, water, walls, buildings, trees and lamps as a few merged
@@ -72,8 +73,9 @@ public static class WorldBuilder
 
         var nav = NavGraph.Build(layout);
         engine.AddService(nav);
+        var lanes = WorldTraffic.Build(engine, layout, root);
         var minimap = BuildMinimap(engine, root, map, layout);
-        return new BuiltWorld(root, map, layout, nav, minimap, water);
+        return new BuiltWorld(root, map, layout, nav, lanes, minimap, water);
     }
 
     private static Minimap BuildMinimap(Engine engine, SceneObject root, MapData map, RoadLayout layout)

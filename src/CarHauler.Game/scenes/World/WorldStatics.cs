@@ -14,6 +14,9 @@ internal static class WorldStatics
     /// <summary>Tag of walls.</summary>
     public const string WallTag = "Wall";
 
+    /// <summary>Static solids stop this far above the ground so they never touch the ground's collider.</summary>
+    public const float ColliderLift = 0.06f;
+
     /// <summary>One object per basin, tagged "Water", at the middle of its surface, drawing the surface.</summary>
     public static List<SceneObject> Water(Engine engine, SceneObject root, MapData map)
     {
@@ -48,7 +51,9 @@ internal static class WorldStatics
             var o = engine.CreateObject("Wall " + (i + 1), parent);
             o.Tag = WallTag;
             Place(o, pose);
-            WorldColliders.Box(o, size);
+            // The solid part starts just above the ground: touching the ground collider would cost a pair every step.
+            var solid = WorldColliders.Box(o, size with { Y = size.Y - 1f - ColliderLift });
+            solid.Center = new Vector3(0f, (1f + ColliderLift) * 0.5f, 0f);
         }
         batch.Emit(engine, parent);
     }
@@ -82,9 +87,9 @@ internal static class WorldStatics
             PropMeshes.Building(batch.Room(20), b, map.GroundHeight);
             var o = engine.CreateObject("Building " + (i + 1), parent);
             float yaw = b.Yaw * MathF.PI / 180f;
-            o.SetPositionAndRotation(new Vector3(b.At.X, map.GroundHeight + b.Height * 0.5f - 0.25f, b.At.Y),
+            o.SetPositionAndRotation(new Vector3(b.At.X, map.GroundHeight + (b.Height + ColliderLift) * 0.5f, b.At.Y),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-            WorldColliders.Box(o, new Vector3(b.Size.X, b.Height + 0.5f, b.Size.Y));
+            WorldColliders.Box(o, new Vector3(b.Size.X, b.Height - ColliderLift, b.Size.Y));
         }
         foreach (var batch in batches.Values) batch.Emit(engine, parent);
     }
@@ -105,7 +110,7 @@ internal static class WorldStatics
             var at = map.GroundAt(p);
             PropMeshes.Tree(trunks, leaves, at, scale, trunk, crown);
             var o = engine.CreateObject("Tree " + (i + 1), parent);
-            o.LocalPosition = at + new Vector3(0, 1.5f * scale, 0);
+            o.LocalPosition = at + new Vector3(0, 1.5f * scale + ColliderLift, 0);
             WorldColliders.Box(o, new Vector3(0.6f, 3f, 0.6f) * scale);
         }
         trunks.Emit(engine, parent);

@@ -1,0 +1,52 @@
+using CarHauler.Game.Scenes.Vehicles;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Traffic;
+
+namespace CarHauler.Game.Scenes.World;
+
+/// <summary>The world's traffic: lanes as a service, lights on the junctions with signals, and the spawner object.</summary>
+public static class WorldTraffic
+{
+    /// <summary>Tag of traffic cars (not "Car": the game's cargo rules must not take them for cargo).</summary>
+    public const string TrafficTag = "Traffic";
+
+    /// <summary>Builds the lanes of a layout, registers them as the engine's <see cref="LaneNetwork"/> and puts up the lights.</summary>
+    public static LaneNetwork Build(Engine engine, RoadLayout layout, SceneObject parent)
+    {
+        var lanes = LaneNetwork.Build(layout);
+        engine.AddService(lanes);
+        var lights = engine.CreateObject("TrafficLights", parent);
+        var phases = TrafficSignals.Create(engine, lanes, lights);
+        SignalPosts.Build(engine, lanes, phases, lights);
+        return lanes;
+    }
+
+    /// <summary>
+    /// The road-traffic spawner object "TrafficSpawner": the game activates it and attaches it to the vehicle the player
+    /// drives. Its cars are the parked twins of the car models, on the lanes of the engine's <see cref="LaneNetwork"/>.
+    /// </summary>
+    public static SceneObject BuildSpawner(Engine engine)
+    {
+        var obj = engine.CreateObject("TrafficSpawner");
+        var spawner = obj.AddComponent<TrafficSpawner>();
+        spawner.CarFactory = TrafficCar;
+        return obj;
+    }
+
+    /// <summary>Traffic car number <paramref name="index"/>: a parked car model, merged into a few draws, tagged "Traffic".</summary>
+    public static SceneObject TrafficCar(Engine engine, int index)
+    {
+        var car = CarModels.BuildFake(engine, index % CarModels.Count);
+        var looks = car.FindChild("Looks");
+        if (looks != null) ModelFlattener.Flatten(engine, car, looks);
+        Retag(car);
+        return car;
+    }
+
+    private static void Retag(SceneObject o)
+    {
+        if (o.Tag == "Car") o.Tag = TrafficTag;
+        foreach (var child in o.Children) Retag(child);
+    }
+}
