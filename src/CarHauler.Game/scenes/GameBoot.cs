@@ -2,9 +2,6 @@ using CarHauler.Game.Mission;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
-using CarHauler.Platform.Traffic;
-using CarHauler.Game.Scenes.World;
-using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Tweening;
 using CarHauler.Platform.UI;
 
@@ -23,15 +20,13 @@ public static class GameBoot
     public static void Register(Engine engine)
     {
         PhysicsWorld.Install(engine);
-        GamePlayScene.BuildWorld = BuildWorld;
-        GamePlayScene.BuildTrafficSpawner = BuildTrafficSpawner;
         GameTemplates.Register(engine);
         UiSystems.Install(engine);
         Tweens.For(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
         engine.Scenes.Register("MainMenuGarage", MenuPlaceholderScene.Build);
-        engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", MissionCatalog.For(e, "GamePlay")));
-        engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.Build(e, "GamePlayTwo", MissionCatalog.For(e, "GamePlayTwo")));
+        engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", MissionCatalog.For(e, "GamePlay"), withWorld: true));
+        engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.Build(e, "GamePlayTwo", MissionCatalog.For(e, "GamePlayTwo"), withWorld: true));
     }
 
     /// <summary>
@@ -54,21 +49,5 @@ public static class GameBoot
             gm.vehicle_number = t - 1;
             engine.Prefs.SetInt(SavedKeys.SelectedVehcile, t - 1);
         }
-    }
-
-    private static void BuildWorld(Engine engine, string sceneName)
-    {
-        var world = WorldBuilder.Build(engine, sceneName);
-        world.Minimap.Object.AddComponent<MinimapStartRule>();
-        var lanes = LaneNetwork.Build(world.Layout);
-        engine.AddService(lanes);
-        TrafficSignals.Create(engine, lanes, world.Root);
-    }
-
-    private static SceneObject BuildTrafficSpawner(Engine engine)
-    {
-        var spawner = engine.CreateObject("TrafficSpawner");
-        spawner.AddComponent<TrafficSpawner>();
-        return spawner;
     }
 }

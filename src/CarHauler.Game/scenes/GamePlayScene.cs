@@ -16,16 +16,13 @@ namespace CarHauler.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>Builds the world of a scene before anything else; set by the game's boot (none in logic tests).</summary>
-    public static Action<Engine, string>? BuildWorld { get; set; }
-
-    /// <summary>Builds the road-traffic spawner object (inactive); a plain object when none is set.</summary>
-    public static Func<Engine, SceneObject>? BuildTrafficSpawner { get; set; }
-
-    /// <summary>Builds the scene <paramref name="sceneName"/> with its missions.</summary>
-    public static void Build(Engine e, string sceneName, IReadOnlyList<MissionData> missions)
+    /// <summary>
+    /// Builds the scene <paramref name="sceneName"/> with its missions; <paramref name="withWorld"/> adds the map,
+    /// its lanes and lights and a real traffic spawner (logic tests leave them out and get a plain spawner object).
+    /// </summary>
+    public static void Build(Engine e, string sceneName, IReadOnlyList<MissionData> missions, bool withWorld = false)
     {
-        BuildWorld?.Invoke(e, sceneName);
+        if (withWorld) GameWorld.Build(e, sceneName);
         var hud = GamePlayHud.Build(e);
 
         var line = e.CreateObject("LineRenderer");
@@ -45,7 +42,7 @@ public static class GamePlayScene
         link.controls = hud.Controls;
         link.hud = hud.Gauges;
 
-        var traffic = BuildTrafficSpawner?.Invoke(e) ?? e.CreateObject("TrafficSpawner");
+        var traffic = withWorld ? GameWorld.TrafficSpawner(e) : e.CreateObject("TrafficSpawner");
         traffic.SetActive(false);
 
 
