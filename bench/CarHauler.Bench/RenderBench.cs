@@ -1,3 +1,4 @@
+using CarHauler.Platform.Storage;
 using System.Diagnostics;
 using CarHauler.Platform.Core;
 using CarHauler.Raylib.Fixtures;

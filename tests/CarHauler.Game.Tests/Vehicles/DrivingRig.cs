@@ -13,20 +13,9 @@ internal sealed class DrivingRig
 {
     public const float Frame = 1f / 60f;
 
-    private sealed class NoPrefs : IPreferences
-    {
-        public int GetInt(string key, int fallback = 0) => fallback;
-        public float GetFloat(string key, float fallback = 0f) => fallback;
-        public string GetString(string key, string fallback = "") => fallback;
-        public bool HasKey(string key) => false;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-    }
-
     public DrivingRig(bool meshGround = false, float groundSize = 3000f)
     {
-        Engine = new Engine(new NoPrefs()) { RethrowComponentErrors = true };
+        Engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
         World = PhysicsWorld.Install(Engine);
         var ground = Engine.CreateObject("Ground");
         if (meshGround)

@@ -1,3 +1,4 @@
+using CarHauler.Platform.Storage;
 using System.Numerics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
