@@ -183,8 +183,18 @@ public sealed partial class PhysicsWorld
         var proxy = new BodyProxy(body, cs.Collider.Object, null, NextId());
         proxy.Colliders.Add(cs);
         PlaceBodyAtObject(proxy);
+        Rest(proxy);
         cs.BuiltVersion = -1;
         return proxy;
+    }
+
+    /// <summary>
+    /// Puts a static body to sleep: its shapes then stay out of the per-step bounding box refit and pair scan (the
+    /// world's ground alone is thousands of triangles). Bodies woken by touching it still collide with it as usual.
+    /// </summary>
+    private void Rest(BodyProxy proxy)
+    {
+        if (proxy.IsStatic) _world.ForceSleepIsland(proxy.Body.Island);
     }
 
     private void DetachFromOwner(ColliderState cs)

@@ -48,7 +48,9 @@ public sealed partial class PhysicsWorld
             if (p == null || !p.IsStatic) continue;
             var pos = p.Object.Position;
             var rot = p.Object.Rotation;
-            if (Moved(p, pos, rot)) PlaceBodyAtObject(p);
+            if (!Moved(p, pos, rot)) continue;
+            PlaceBodyAtObject(p);
+            Rest(p);
         }
     }
 

@@ -171,4 +171,26 @@ public sealed class BodyTests
         Assert.Equal(3f, box.Position.Y, 3);
         Assert.NotNull(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f) is { } hit && hit.Collider.Object == box ? hit : null);
     }
+
+    [Fact]
+    public void Static_colliders_rest_out_of_the_per_step_refit_and_still_follow_a_move()
+    {
+        var s = new PhysicsScene(ground: false);
+        var road = s.Engine.CreateObject("Road");
+        road.AddComponent<MeshShape>().Mesh = Primitives.Plane(40f, 40f, 8);
+        var wall = s.Engine.CreateObject("Wall");
+        wall.Position = new Vector3(0f, 1f, 8f);
+        wall.AddComponent<BoxShape>().Size = new Vector3(10f, 2f, 1f);
+        var box = s.Box("crate", new Vector3(1.3f, 2f, 0.7f), Vector3.One);
+        s.Seconds(1f);
+        // Only the crate's one shape is refitted each step, not the 128 triangles and the wall.
+        Assert.Equal(1, s.World.Jitter.DynamicTree.Proxies.ActiveCount);
+        Assert.InRange(box.Position.Y, 0.45f, 0.52f);
+
+        wall.Position = new Vector3(0f, 1f, -8f);
+        s.Seconds(0.1f);
+        Assert.Equal(1, s.World.Jitter.DynamicTree.Proxies.ActiveCount);
+        Assert.Equal("Wall", s.World.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, 20f)?.Collider.Object.Name);
+        Assert.Null(s.World.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, 20f));
+    }
 }
