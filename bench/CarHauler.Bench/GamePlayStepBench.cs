@@ -1,0 +1,112 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using CarHauler.Game.Mission;
+using CarHauler.Game.Scenes;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Storage;
+using CarHauler.Platform.Traffic;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Bench;
+
+/// <summary>
+/// One fixed physics step in the shipped "GamePlay" scene of mission 1: the truck, its loaded car carrier coupled
+/// as the game couples it, and traffic cars that are solid kinematic bodies moved along the lanes between steps.
+/// Run the cases in separate processes (the default): the game keeps its state in one shared instance.
+/// </summary>
+[MemoryDiagnoser]
+public class GamePlayStepBench
+{
+    private const float Dt = 1f / 60f;
+    private Engine _engine = null!;
+    private PhysicsWorld _world = null!;
+    private TrafficSpawner _traffic = null!;
+    private float _time;
+
+    /// <summary>Traffic cars around the truck.</summary>
+    [Params(0, 10, 30)]
+    public int TrafficCars { get; set; }
+
+    /// <summary>Builds the scene through the game's boot, couples the trailer and lets the traffic fill in.</summary>
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new MemoryPreferences());
+        GameBoot.Register(_engine);
+        GameBoot.ApplyCommandLine(_engine, 1, 1, 1);
+        _engine.LoadSceneNow("GamePlay");
+        _world = PhysicsWorld.Of(_engine)!;
+        var gh = _engine.FindComponent<GameHandler>() ?? throw new InvalidOperationException("GamePlay has no GameHandler");
+        _traffic = gh.trafficSpwaner?.GetComponent<TrafficSpawner>() ?? throw new InvalidOperationException("GamePlay has no traffic");
+        _traffic.CarCreated = MakeSolid;
+        _traffic.CarCount = TrafficCars;
+        _traffic.SpawnsPerFrame = 4;
+        Frames(30);
+        var truck = gh.selectedTruck ?? throw new InvalidOperationException("mission 1 spawned no truck");
+        Couple(truck, gh.missionHandler!.trailers[0]);
+        // A slow roll down the street keeps the wheels, the hitch and the contacts busy.
+        truck.GetComponent<VehicleController>()!.InputSource = new Creep(truck.GetComponent<VehicleController>()!);
+        Frames(240);
+        if (_traffic.Cars.Count != TrafficCars)
+            throw new InvalidOperationException($"{_traffic.Cars.Count} traffic cars are driving, {TrafficCars} wanted");
+    }
+
+    /// <summary>One fixed step of 1/60 s after the traffic cars moved a frame's way along their lanes.</summary>
+    [Benchmark]
+    public void PhysicsStep()
+    {
+        _time += Dt;
+        var cars = _traffic.Cars;
+        for (int i = 0; i < cars.Count; i++) Sway(cars[i], _time + i);
+        _world.Step(Dt);
+    }
+
+    /// <summary>A whole game frame without drawing (game logic, traffic driving and the physics steps).</summary>
+    [Benchmark]
+    public void GameFrame() => _engine.Step(Dt);
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _engine.Step(Dt);
+    }
+
+    // As the game's hitch does it: snap to the hitch, parent to the truck, free the body, joint, towing and wheels.
+    private static void Couple(SceneObject truck, SceneObject trailer)
+    {
+        var hitch = truck.FindChild("Hitch")!;
+        trailer.SetPositionAndRotation(hitch.Position, truck.Rotation);
+        trailer.GetComponent<TowedTrailer>()!.Enabled = true;
+        trailer.SetParent(truck);
+        var rb = trailer.GetComponent<RigidBody>()!;
+        rb.Constraints = BodyConstraints.None;
+        rb.IsKinematic = false;
+        trailer.GetComponent<HitchJoint>()!.ConnectedBody = truck.GetComponent<RigidBody>();
+        foreach (var w in trailer.FindChild("Wheel Colliders")!.Children) w.GetComponent<TrailerWheel>()!.Enabled = true;
+    }
+
+    private static void MakeSolid(TrafficCar car)
+    {
+        var body = car.Object.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.Mass = 1200f;
+        var box = car.Object.AddComponent<BoxShape>();
+        box.Size = new Vector3(1.8f, 1.4f, 4.4f);
+        box.Center = new Vector3(0f, 0.8f, 0f);
+    }
+
+    // Moves the car's object along its lane as its spawner would (up to 9 m/s, to and fro about where it stands);
+    // the physics step gives the kinematic body the velocity that carries it there.
+    private static void Sway(TrafficCar car, float t)
+    {
+        if (car.Lane == null) return;
+        float d = Math.Clamp(car.Distance + 6f * MathF.Sin(1.5f * t), 0f, car.Lane.Length);
+        var p = car.Lane.Sample(d, out var dir);
+        car.Object.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+    }
+
+    private sealed class Creep(VehicleController vc) : IDriveInputSource
+    {
+        public DriveInput ReadDriveInput() => new() { Throttle = vc.Speed < 3f ? 0.3f : 0f, Brake = vc.Speed > 4f ? 0.3f : 0f };
+    }
+}
