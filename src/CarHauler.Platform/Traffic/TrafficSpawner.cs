@@ -15,6 +15,7 @@ public sealed partial class TrafficSpawner : Component
     private readonly List<TrafficCar> _driving = new();
     private List<TrafficCar>[] _inJunction = Array.Empty<List<TrafficCar>>();
     private LaneNetwork? _network;
+    private LaneNetwork? _drivenNetwork;
     private Random _random = new(1);
     private Vector3 _lastPosition;
     private Vector3 _heading;
@@ -77,20 +78,27 @@ public sealed partial class TrafficSpawner : Component
     protected internal override void EveryFrame()
     {
         var net = Network;
-        if (net == null) return;
-        if (_inJunction.Length != net.Layout.Junctions.Count)
-        {
-            _inJunction = new List<TrafficCar>[net.Layout.Junctions.Count];
-            for (int i = 0; i < _inJunction.Length; i++) _inJunction[i] = new List<TrafficCar>();
-        }
+        if (!Prepare(net)) return;
         UpdateHeading();
         CollectAvoid();
         var centre = Object.Position;
         for (int i = _driving.Count - 1; i >= 0; i--)
             if (FlatDistance(_driving[i].RoadPosition, centre) > DespawnDistance) Park(_driving[i]);
         for (int n = 0; n < SpawnsPerFrame && _driving.Count < CarCount; n++)
-            if (!TrySpawn(net, centre)) break;
+            if (!TrySpawn(net!, centre)) break;
         Drive(Clock.DeltaTime);
+    }
+
+    private bool Prepare(LaneNetwork? net)
+    {
+        if (net == null) return false;
+        if (net == _drivenNetwork) return true;
+        // New lanes (a rebuilt world): cars on the old ones are taken off.
+        for (int i = _driving.Count - 1; i >= 0; i--) Park(_driving[i]);
+        _inJunction = new List<TrafficCar>[net.Layout.Junctions.Count];
+        for (int i = 0; i < _inJunction.Length; i++) _inJunction[i] = new List<TrafficCar>();
+        _drivenNetwork = net;
+        return true;
     }
 
     /// <inheritdoc />
@@ -112,6 +120,7 @@ public sealed partial class TrafficSpawner : Component
     /// <summary>Puts a car on a lane at once (scripted scenes and tests), reusing a parked one when there is one.</summary>
     public TrafficCar Place(Lane lane, float distance, float speed = 0f)
     {
+        Prepare(Network);
         var car = Take();
         Start(car, lane, Math.Clamp(distance, 0f, lane.Length), speed);
         return car;

@@ -83,6 +83,19 @@ public sealed class TrafficSpawnerTests
     }
 
     [Fact]
+    public void NewLanesTakeOverFromOldOnes()
+    {
+        var (engine, spawner, old) = Spawner(Straight(3000, lanes: 2), cars: 6, at: P(0, 1000));
+        engine.Frames(3);
+        Assert.All(spawner.Cars, c => Assert.Contains(c.Lane!, old.Lanes));
+        var rebuilt = LaneNetwork.Build(Straight(3000, lanes: 2));
+        engine.AddService(rebuilt);
+        engine.Frames(3);
+        Assert.Equal(6, spawner.Cars.Count);
+        Assert.All(spawner.Cars, c => Assert.Contains(c.Lane!, rebuilt.Lanes));
+    }
+
+    [Fact]
     public void WithoutLanesNothingHappens()
     {
         var engine = TestEngine.Create();
