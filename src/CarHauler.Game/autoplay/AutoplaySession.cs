@@ -22,14 +22,13 @@ public sealed class AutoplaySession : IFrameSystem
         _engine = engine;
         Scene = scene;
         Mission = mission;
-        Driver = new AutoDriver(engine);
+        Driver = AutoDriver.Install(engine);
     }
 
     /// <summary>Adds the driver and the watcher to the engine; call before the gameplay scene loads.</summary>
     public static AutoplaySession Attach(Engine engine, string scene, int mission)
     {
         var session = new AutoplaySession(engine, scene, mission);
-        engine.AddSystem(session.Driver);
         engine.AddSystem(session);
         return session;
     }

@@ -1,52 +1,68 @@
 using System.Numerics;
-using CarHauler.Platform.Core;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Autoplay;
 
-/// <summary>Turns "go this fast (negative: backwards) towards that point" into pedals and steering.</summary>
-public static class DriveCommand
+/// <summary>
+/// Turns "this fast (negative: backwards), steering at that point" into the pedals and the wheel a player would use.
+/// The gearbox picks reverse when the brake is held at a standstill and swaps the pedals' roles while in reverse, so
+/// which pedal does what depends on the gear.
+/// </summary>
+internal static class DriveCommand
 {
-    /// <summary>Pedals and steering for a wanted signed speed (m/s) and a point to steer at.</summary>
-    public static DriveInput Toward(SceneObject vehicle, float forwardSpeed, Vector3 aim, float wantedSpeed, float maxSteerDegrees)
+    /// <summary>
+    /// Pure-pursuit steering: the wheel angle that takes the fixed axle along an arc through <paramref name="aim"/>,
+    /// driving forwards or backwards, as a share of the lock.
+    /// </summary>
+    public static float SteerTowards(VehicleGeometry g, Vector3 aim, bool backwards)
     {
-        var local = vehicle.InverseTransformDirection(aim - vehicle.Position);
-        bool backwards = wantedSpeed < 0f;
-        // Angle of the aim point to the right of the way we travel; reversing with the wheels turned right swings the rear right.
-        float angle = backwards ? MathF.Atan2(-local.X, -local.Z) : MathF.Atan2(-local.X, local.Z);
-        float steer = Math.Clamp(angle * 180f / MathF.PI / Math.Max(5f, maxSteerDegrees), -1f, 1f);
-        return Pedals(forwardSpeed, wantedSpeed) with { Steer = steer };
+        var v = g.Vehicle;
+        var local = v.InverseTransformDirection(Flat.Of(aim) - g.RearAxle);
+        // Right of the way of travel is -X; backwards, the rear swings to the side the wheels are turned.
+        float x = -local.X, z = backwards ? -local.Z : local.Z;
+        float dist = MathF.Max(MathF.Sqrt(x * x + z * z), 0.5f);
+        float sinAlpha = x / dist;
+        float wheel = MathF.Atan(2f * g.Wheelbase * sinAlpha / dist) * 180f / MathF.PI;
+        if (z < 0f) wheel = MathF.Sign(x == 0f ? 1f : x) * g.Controller.MaxSteerAngle;
+        return Math.Clamp(wheel / g.LockDegrees, -1f, 1f);
     }
 
-    /// <summary>Pedals only: the gearbox takes a held brake at a standstill as reverse, and the throttle brakes a reversing vehicle.</summary>
-    public static DriveInput Pedals(float forwardSpeed, float wantedSpeed)
+    /// <summary>Pedals for a wanted signed speed in m/s; 0 stops and holds.</summary>
+    public static DriveInput Pedals(VehicleController vc, float wanted)
     {
+        float v = vc.ForwardSpeed;
+        bool inReverse = vc.Gear == -1;
         var input = new DriveInput();
-        if (wantedSpeed == 0f)
+        if (MathF.Abs(wanted) < 0.05f)
         {
-            input.Brake = Math.Abs(forwardSpeed) > 0.2f && forwardSpeed > 0f ? 1f : 0f;
-            input.Throttle = forwardSpeed < -0.2f ? 1f : 0f;
-            input.Handbrake = Math.Abs(forwardSpeed) < 1f;
+            // Brake with whichever pedal brakes in this gear, but let go near a standstill: a held brake would pick reverse.
+            if (!inReverse && v > 0.5f) input.Brake = Math.Clamp(0.35f + 0.25f * v, 0f, 1f);
+            if (inReverse && v < -0.6f) input.Throttle = Math.Clamp(0.35f + 0.25f * -v, 0f, 1f);
+            input.Handbrake = MathF.Abs(v) < 2.5f;
             return input;
         }
-        if (wantedSpeed > 0f)
+        if (wanted > 0f)
         {
-            float err = wantedSpeed - forwardSpeed;
-            if (forwardSpeed < -0.3f) input.Throttle = 1f;
-            else if (err > 0f) input.Throttle = Math.Clamp(err * 0.35f + 0.15f, 0f, 1f);
-            else input.Brake = Math.Clamp(-err * 0.3f, 0f, 1f);
+            if (inReverse)
+            {
+                input.Throttle = v < -0.6f ? 1f : 0.3f;
+                return input;
+            }
+            float err = wanted - v;
+            if (err > 0f) input.Throttle = Math.Clamp(0.12f + 0.3f * err, 0f, 1f);
+            else if (err < -0.4f && v > 0.5f) input.Brake = Math.Clamp(-0.25f * err, 0f, 1f);
+            if (v < -0.5f) input.Handbrake = false;
             return input;
         }
-        float back = -wantedSpeed;
-        float speedBack = -forwardSpeed;
-        if (forwardSpeed > 0.3f)
+        float back = -wanted;
+        if (!inReverse)
         {
-            input.Brake = 1f;
+            input.Brake = v > 0.5f ? 1f : 0.6f;
             return input;
         }
-        float e = back - speedBack;
-        if (e > 0f) input.Brake = Math.Clamp(e * 0.4f + 0.2f, 0f, 1f);
-        else input.Throttle = Math.Clamp(-e * 0.4f, 0f, 1f);
+        float errBack = back - -v;
+        if (errBack > 0f) input.Brake = Math.Clamp(0.15f + 0.35f * errBack, 0f, 1f);
+        else if (errBack < -0.4f && v < -0.6f) input.Throttle = Math.Clamp(-0.3f * errBack, 0f, 1f);
         return input;
     }
 }

@@ -50,6 +50,10 @@ public static class TrailerModels
                 Box(engine, looks, "Post", new Vector3(x, DeckY + 1.1f, z), new Vector3(0.12f, 2.2f, 0.12f), Rgb(0.85f, 0.55f, 0.1f));
             Box(engine, looks, "TopRail", new Vector3(x, DeckY + 2.2f, -7.5f), new Vector3(0.12f, 0.12f, 11.5f), Rgb(0.85f, 0.55f, 0.1f));
         }
+        // The frame's deck stops 0.8 m short of the tail; a plate carries the wheels from the ramp's top onto the deck.
+        const float gap = 0.8f;
+        var tail = Solid(engine, root, "TailPlate", new Vector3(0f, DeckY - 0.15f, -CarrierLength + gap * 0.5f), new Vector3(2.5f, 0.3f, gap + 0.05f));
+        Box(engine, tail, "TailPlateLook", Vector3.Zero, new Vector3(2.5f, 0.3f, gap + 0.05f), Steel);
         var ramp = engine.CreateObject("Ramp", root);
         ramp.LocalPosition = new Vector3(0f, DeckY, -CarrierLength);
         ramp.LocalEulerAngles = new Vector3(RampDownAngle, 0f, 0f);

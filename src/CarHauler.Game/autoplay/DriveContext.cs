@@ -1,0 +1,47 @@
+using System.Numerics;
+using CarHauler.Game.Mission;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Navigation;
+using CarHauler.Platform.Physics;
+
+namespace CarHauler.Game.Autoplay;
+
+/// <summary>What a driving job sees each frame: the scene, the clock, the road graph and the vehicle it drives.</summary>
+internal sealed class DriveContext(Engine engine, GameHandler handler, VehicleGeometry vehicle)
+{
+    /// <summary>The engine of the scene.</summary>
+    public Engine Engine { get; } = engine;
+
+    /// <summary>The mission controller.</summary>
+    public GameHandler Handler { get; } = handler;
+
+    /// <summary>The driven vehicle.</summary>
+    public VehicleGeometry Vehicle { get; } = vehicle;
+
+    /// <summary>Scaled game time now, seconds.</summary>
+    public double Now => Engine.Clock.Time;
+
+    /// <summary>The physics world, for clearance checks.</summary>
+    public PhysicsWorld? Physics => PhysicsWorld.Of(Engine);
+
+    /// <summary>
+    /// Corners of a road route from <paramref name="from"/> to <paramref name="to"/>: both ends themselves with the
+    /// road corners between (just the two ends when no road joins them).
+    /// </summary>
+    public List<Vector3> RoadCorners(Vector3 from, Vector3 to)
+    {
+        var corners = new List<Vector3>();
+        var graph = Engine.Service<NavGraph>();
+        if (graph != null) graph.FindPath(from, to, corners, NavAreas.All);
+        // A road point just beside either end only adds a kink.
+        if (corners.Count > 0 && Flat.Distance(corners[0], from) < 4f) corners.RemoveAt(0);
+        if (corners.Count > 0 && Flat.Distance(corners[^1], to) < 4f) corners.RemoveAt(corners.Count - 1);
+        corners.Insert(0, from);
+        corners.Add(to);
+        return PathShaping.Clean(corners);
+    }
+
+    /// <summary>A trigger-free look for obstacles that ignores the driven vehicle and <paramref name="alsoOwn"/>.</summary>
+    public Clearance Clearance(params RigidBody?[] alsoOwn) =>
+        new(Physics, alsoOwn.Append(Vehicle.Vehicle.GetComponent<RigidBody>()));
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace CarHauler.Game.Autoplay;
+
+/// <summary>
+/// Notices a vehicle that is asked to move but does not: pressed against a wall, hung on a kerb, wheels spinning.
+/// </summary>
+internal sealed class StuckWatch
+{
+    private Vector3 _anchor;
+    private double _since = double.NaN;
+
+    /// <summary>Seconds of asking without getting anywhere that count as stuck.</summary>
+    public float Patience { get; init; } = 4f;
+
+    /// <summary>Metres the vehicle must cover within <see cref="Patience"/>.</summary>
+    public float Distance { get; init; } = 1.2f;
+
+    /// <summary>Starts watching afresh (after a new plan or a recovery).</summary>
+    public void Reset() => _since = double.NaN;
+
+    /// <summary>True when the vehicle at <paramref name="position"/> has been asked to move (<paramref name="moving"/>) for too long without moving.</summary>
+    public bool IsStuck(Vector3 position, bool moving, double now)
+    {
+        if (!moving || double.IsNaN(_since) || Flat.Distance(position, _anchor) > Distance)
+        {
+            _anchor = position;
+            _since = now;
+            return false;
+        }
+        if (now - _since < Patience) return false;
+        _anchor = position;
+        _since = now;
+        return true;
+    }
+}
