@@ -15,6 +15,7 @@ public static class MenuPlaceholderScene
     public static void Build(Engine e)
     {
         e.CreateObject("Menu Camera").AddComponent<Platform.Rendering.CameraView>();
+        e.CreateObject("StoredState").AddComponent<StoredStateCheck>();
         var canvas = e.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
         var panel = UiBuild.Rect(e, "Panel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f));
@@ -30,4 +31,10 @@ public static class MenuPlaceholderScene
         UiBuild.Button(e, "GamePlay", panel.Object, "Port town", new Vector2(0.5f, 1f), new Vector2(-190f, -120f), new Vector2(320f, 110f), new Vector4(0.2f, 0.55f, 0.85f, 1f), Play);
         UiBuild.Button(e, "GamePlayTwo", panel.Object, "Long drive", new Vector2(0.5f, 1f), new Vector2(190f, -120f), new Vector2(320f, 110f), new Vector4(0.2f, 0.62f, 0.3f, 1f), Play);
     }
+}
+
+/// <summary>The stored-data part of the menu start-up: first-run set-up and the cash top-up, each time the menu starts.</summary>
+public sealed class StoredStateCheck : Component
+{
+    protected override void Created() => SavedProgress.CheckStates(Prefs, Log, SavedKeys.TruckNames);
 }

@@ -1,6 +1,7 @@
 using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.Services;
+using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 
 namespace CarHauler.Hosting;
@@ -23,6 +24,8 @@ public sealed class GameSession
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
             return null;
         }
+        // Straight into a level, the menu's start-up has not run: prepare the saved progress as it would have.
+        if (options.Scene != null) SavedProgress.CheckStates(engine.Prefs, engine.Log, SavedKeys.TruckNames);
         GameBoot.ApplyCommandLine(engine, options.Mode, options.Mission, options.Truck);
         string first = options.Scene ?? engine.Scenes.Names[0];
         engine.LoadSceneNow(first);

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Storage;
+
+namespace CarHauler.Tests;
+
+/// <summary>The real program, started as a child process on a fresh data folder.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "carhauler-run-" + Guid.NewGuid().ToString("N"));
+
+    private (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CarHauler.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void A_headless_start_in_a_level_prepares_the_saved_progress_and_keeps_its_files_in_the_data_folder()
+    {
+        var (exit, _, err) = Run("--headless", "--frames", "30", "--data-dir", _dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1", "--truck", "2");
+        Assert.True(exit == 0, err);
+        using var log = new GameLog();
+        using var prefs = new SqlitePreferences(_dataDir, log);
+        Assert.Equal(1000, prefs.GetInt("PlayerEarning"));
+        Assert.NotEqual(0, prefs.GetInt("IAmRunningFirstTime"));
+        Assert.Equal(1, prefs.GetInt("mode"));
+        Assert.Equal(1, prefs.GetInt("SelectedVehcile"));
+        Assert.Equal(1, prefs.GetInt("VehicleAd"));
+        Assert.Contains("Running First Time", File.ReadAllText(Path.Combine(_dataDir, "carhauler.log")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--scene", "Nowhere")]
+    [InlineData("--wat")]
+    public void Bad_options_exit_with_a_message(params string[] args)
+    {
+        var (exit, _, err) = Run([.. args, "--headless", "--data-dir", _dataDir]);
+        Assert.Equal(2, exit);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
