@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.Scenes.Vehicles;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Storage;
@@ -12,7 +13,7 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// One fixed physics step in the shipped "GamePlay" scene of mission 1: the truck, its loaded car carrier coupled
-/// as the game couples it, and traffic cars that are solid kinematic bodies moved along the lanes between steps.
+/// as the game couples it, and the game's traffic cars (solid kinematic bodies) moved along their lanes between steps.
 /// Run the cases in separate processes (the default): the game keeps its state in one shared instance.
 /// </summary>
 [MemoryDiagnoser]
@@ -22,6 +23,7 @@ public class GamePlayStepBench
     private Engine _engine = null!;
     private PhysicsWorld _world = null!;
     private TrafficSpawner _traffic = null!;
+    private VehicleController _truck = null!;
     private float _time;
 
     /// <summary>Traffic cars around the truck.</summary>
@@ -39,14 +41,24 @@ public class GamePlayStepBench
         _world = PhysicsWorld.Of(_engine)!;
         var gh = _engine.FindComponent<GameHandler>() ?? throw new InvalidOperationException("GamePlay has no GameHandler");
         _traffic = gh.trafficSpwaner?.GetComponent<TrafficSpawner>() ?? throw new InvalidOperationException("GamePlay has no traffic");
-        _traffic.CarCreated = MakeSolid;
         _traffic.CarCount = TrafficCars;
         _traffic.SpawnsPerFrame = 4;
+        // The yard lies off the streets: reach farther so that all the cars find a place on the lanes.
+        _traffic.SpawnMaxDistance = 320f;
+        _traffic.DespawnDistance = 360f;
         Frames(30);
         var truck = gh.selectedTruck ?? throw new InvalidOperationException("mission 1 spawned no truck");
-        Couple(truck, gh.missionHandler!.trailers[0]);
-        // A slow roll down the street keeps the wheels, the hitch and the contacts busy.
-        truck.GetComponent<VehicleController>()!.InputSource = new Creep(truck.GetComponent<VehicleController>()!);
+        var trailer = gh.missionHandler!.trailers[0];
+        // Backed onto the loaded carrier where it waits in the car yard, which leaves room to drive circles.
+        truck.GetComponent<RigidBody>()!.Teleport(trailer.Position with { Y = 10.05f } + trailer.Forward * TruckModels.HitchBack,
+            trailer.Rotation);
+        Frames(2);
+        Couple(truck, trailer);
+        // Slow circles keep the wheels, the hitch and the contacts busy.
+        _truck = truck.GetComponent<VehicleController>()!;
+        _truck.InputSource = new Circling(_truck);
+        // The countdown would end the mission, and the frames with it, long before the measurements end.
+        gh.is_time_start = false;
         Frames(240);
         if (_traffic.Cars.Count != TrafficCars)
             throw new InvalidOperationException($"{_traffic.Cars.Count} traffic cars are driving, {TrafficCars} wanted");
@@ -85,16 +97,6 @@ public class GamePlayStepBench
         foreach (var w in trailer.FindChild("Wheel Colliders")!.Children) w.GetComponent<TrailerWheel>()!.Enabled = true;
     }
 
-    private static void MakeSolid(TrafficCar car)
-    {
-        var body = car.Object.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.Mass = 1200f;
-        var box = car.Object.AddComponent<BoxShape>();
-        box.Size = new Vector3(1.8f, 1.4f, 4.4f);
-        box.Center = new Vector3(0f, 0.8f, 0f);
-    }
-
     // Moves the car's object along its lane as its spawner would (up to 9 m/s, to and fro about where it stands);
     // the physics step gives the kinematic body the velocity that carries it there.
     private static void Sway(TrafficCar car, float t)
@@ -105,8 +107,9 @@ public class GamePlayStepBench
         car.Object.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
     }
 
-    private sealed class Creep(VehicleController vc) : IDriveInputSource
+    private sealed class Circling(VehicleController vc) : IDriveInputSource
     {
-        public DriveInput ReadDriveInput() => new() { Throttle = vc.Speed < 3f ? 0.3f : 0f, Brake = vc.Speed > 4f ? 0.3f : 0f };
+        public DriveInput ReadDriveInput() =>
+            new() { Throttle = vc.Speed < 12f ? 0.4f : 0f, Brake = vc.Speed > 16f ? 0.3f : 0f, Steer = 0.45f };
     }
 }
