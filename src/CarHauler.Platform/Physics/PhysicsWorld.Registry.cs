@@ -129,10 +129,15 @@ public sealed partial class PhysicsWorld
             _bodies.AddRange(ordered);
             _bodyOrderDirty = false;
         }
+        bool full = _structureDirty;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var cs = _colliders[i];
-            var owner = FindOwner(cs.Collider);
+            var c = cs.Collider;
+            // Bodies coming or going change owners (a full pass); otherwise only a changed chain or shape needs a look.
+            if (!full && cs.Owner != null && cs.BuiltVersion == c.ShapeVersion && cs.BuiltTrigger == c.IsTrigger &&
+                cs.Chain.Unchanged(c.Object)) continue;
+            var owner = FindOwner(c);
             bool keep = owner == null ? cs.Owner is { IsStatic: true } : owner == cs.Owner;
             if (!keep)
             {
@@ -149,6 +154,18 @@ public sealed partial class PhysicsWorld
                 }
             }
             CheckShape(cs);
+            var placed = cs.Owner;
+            if (placed == null)
+            {
+                cs.Chain.Clear();
+                continue;
+            }
+            if (placed.IsStatic && Moved(placed, placed.Object.Position, placed.Object.Rotation))
+            {
+                PlaceBodyAtObject(placed);
+                Rest(placed);
+            }
+            cs.Chain.Record(c.Object, placed.IsStatic ? null : placed.Object);
         }
         foreach (var p in _bodies)
         {

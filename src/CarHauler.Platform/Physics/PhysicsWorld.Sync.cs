@@ -42,16 +42,7 @@ public sealed partial class PhysicsWorld
             p.SyncedPosition = pos;
             p.SyncedRotation = rot;
         }
-        foreach (var cs in _colliders)
-        {
-            var p = cs.Owner;
-            if (p == null || !p.IsStatic) continue;
-            var pos = p.Object.Position;
-            var rot = p.Object.Rotation;
-            if (!Moved(p, pos, rot)) continue;
-            PlaceBodyAtObject(p);
-            Rest(p);
-        }
+        // Static bodies follow their objects in the structure pass, which sees every change of their chains.
     }
 
     private static bool Moved(BodyProxy p, Vector3 pos, Quaternion rot) =>

@@ -41,6 +41,9 @@ internal sealed class ColliderState
 
     public List<RigidBodyShape> Shapes { get; } = new();
 
+    /// <summary>The collider's object and its ancestors as of the last check of its owner and shapes.</summary>
+    public PoseChain Chain { get; } = new();
+
     /// <summary>What the shapes were built from; a difference means a rebuild.</summary>
     public Vector3 BuiltPosition;
     public Quaternion BuiltRotation;

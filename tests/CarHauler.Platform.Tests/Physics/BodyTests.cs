@@ -172,13 +172,17 @@ public sealed class BodyTests
         Assert.NotNull(s.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f) is { } hit && hit.Collider.Object == box ? hit : null);
     }
 
-    [Fact]
-    public void Static_colliders_rest_out_of_the_per_step_refit_and_still_follow_a_move()
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("a new parent")]
+    public void Static_colliders_rest_out_of_the_per_step_refit_and_still_follow_a_move(string moved)
     {
         var s = new PhysicsScene(ground: false);
         var road = s.Engine.CreateObject("Road");
         road.AddComponent<MeshShape>().Mesh = Primitives.Plane(40f, 40f, 8);
-        var wall = s.Engine.CreateObject("Wall");
+        var walls = s.Engine.CreateObject("Walls");
+        var wall = s.Engine.CreateObject("Wall", walls);
         wall.Position = new Vector3(0f, 1f, 8f);
         wall.AddComponent<BoxShape>().Size = new Vector3(10f, 2f, 1f);
         var box = s.Box("crate", new Vector3(1.3f, 2f, 0.7f), Vector3.One);
@@ -187,7 +191,21 @@ public sealed class BodyTests
         Assert.Equal(1, s.World.Jitter.DynamicTree.Proxies.ActiveCount);
         Assert.InRange(box.Position.Y, 0.45f, 0.52f);
 
-        wall.Position = new Vector3(0f, 1f, -8f);
+        switch (moved)
+        {
+            case "itself":
+                wall.Position = new Vector3(0f, 1f, -8f);
+                break;
+            case "its parent":
+                walls.Position = new Vector3(0f, 0f, -16f);
+                break;
+            default:
+                var other = s.Engine.CreateObject("Other Walls");
+                other.Position = new Vector3(0f, 0f, -16f);
+                wall.SetParent(other, keepWorldPose: false);
+                wall.LocalPosition = new Vector3(0f, 1f, 8f);
+                break;
+        }
         s.Seconds(0.1f);
         Assert.Equal(1, s.World.Jitter.DynamicTree.Proxies.ActiveCount);
         Assert.Equal("Wall", s.World.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, 20f)?.Collider.Object.Name);

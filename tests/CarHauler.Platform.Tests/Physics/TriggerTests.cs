@@ -100,6 +100,39 @@ public sealed class TriggerTests
         Assert.DoesNotContain("enter Hitch", truckLog.Lines);
     }
 
+    [Theory]
+    [InlineData("grown")]
+    [InlineData("moved")]
+    [InlineData("re-hung")]
+    public void A_volume_changed_on_its_body_reaches_what_it_did_not_before(string how)
+    {
+        var s = new PhysicsScene();
+        var truck = s.Box("Truck", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 4f), 1000f);
+        var mount = s.Engine.CreateObject("Mount", truck);
+        var hitch = s.Engine.CreateObject("Hitch", mount);
+        hitch.LocalPosition = new Vector3(0f, 1.5f, -2.5f);
+        var hv = hitch.AddComponent<BoxShape>();
+        hv.IsTrigger = true;
+        hv.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        var log = hitch.AddComponent<CallbackLog>();
+        s.Volume("Pin", new Vector3(0f, 2f, -3.6f), new Vector3(0.4f, 0.4f, 0.4f));
+        s.Seconds(0.3f);
+        Assert.Empty(log.Lines);
+        switch (how)
+        {
+            case "grown": hitch.LocalScale = new Vector3(6f, 6f, 6f); break;
+            case "moved": mount.LocalPosition = new Vector3(0f, 0f, -1f); break;
+            default:
+                var arm = s.Engine.CreateObject("Arm", truck);
+                arm.LocalPosition = new Vector3(0f, 0f, -1f);
+                hitch.SetParent(arm, keepWorldPose: false);
+                hitch.LocalPosition = new Vector3(0f, 1.5f, -2.5f);
+                break;
+        }
+        s.Seconds(0.1f);
+        Assert.Equal(new[] { "enter Pin" }, log.Lines.ToArray());
+    }
+
     [Fact]
     public void A_solid_hit_raises_contact_began_once_with_the_other_collider()
     {
