@@ -24,6 +24,7 @@ public class GamePlayStepBench
     private PhysicsWorld _world = null!;
     private TrafficSpawner _traffic = null!;
     private VehicleController _truck = null!;
+    private HitchJoint _hitch = null!;
     private float _time;
 
     /// <summary>Traffic cars around the truck.</summary>
@@ -54,14 +55,25 @@ public class GamePlayStepBench
             trailer.Rotation);
         Frames(2);
         Couple(truck, trailer);
+        _hitch = trailer.GetComponent<HitchJoint>()!;
         // Slow circles keep the wheels, the hitch and the contacts busy.
         _truck = truck.GetComponent<VehicleController>()!;
         _truck.InputSource = new Circling(_truck);
         // The countdown would end the mission, and the frames with it, long before the measurements end.
         gh.is_time_start = false;
         Frames(240);
+        Check();
+    }
+
+    /// <summary>After hundreds of thousands of steps the scene must still be the one meant to be measured.</summary>
+    [GlobalCleanup]
+    public void Check()
+    {
         if (_traffic.Cars.Count != TrafficCars)
             throw new InvalidOperationException($"{_traffic.Cars.Count} traffic cars are driving, {TrafficCars} wanted");
+        if (!_hitch.IsConnected || _hitch.Gap > 0.05f) throw new InvalidOperationException($"the trailer came loose (gap {_hitch.Gap:0.000} m)");
+        if (_truck.Speed < 5f || _truck.Object.Up.Y < 0.95f)
+            throw new InvalidOperationException($"the truck is no longer circling ({_truck.Speed:0.0} km/h, up {_truck.Object.Up.Y:0.00})");
     }
 
     /// <summary>One fixed step of 1/60 s after the traffic cars moved a frame's way along their lanes.</summary>
