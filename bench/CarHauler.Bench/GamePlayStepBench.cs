@@ -78,7 +78,7 @@ public class GamePlayStepBench
 
     /// <summary>One fixed step of 1/60 s after the traffic cars moved a frame's way along their lanes.</summary>
     [Benchmark]
-    public void PhysicsStep()
+    public void FixedStep()
     {
         _time += Dt;
         var cars = _traffic.Cars;
