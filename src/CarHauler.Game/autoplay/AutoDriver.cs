@@ -31,6 +31,9 @@ public sealed class AutoDriver : IFrameSystem
     /// <summary>What the driver is doing now.</summary>
     public string Doing { get; private set; } = "waiting";
 
+    /// <summary>The line the driver is following now (flat points in the order of travel); empty when none.</summary>
+    public IReadOnlyList<System.Numerics.Vector3> Line => _job?.Line ?? [];
+
     /// <summary>Adds a driver to the engine as a frame system and as the service the driving controls step aside for.</summary>
     public static AutoDriver Install(Engine engine)
     {
@@ -97,8 +100,11 @@ public sealed class AutoDriver : IFrameSystem
     private void Say(string doing)
     {
         Doing = doing;
-        if (doing == _logged) return;
-        _logged = doing;
-        Engine.Log.Info("Autoplay: " + doing);
+        // Waits for traffic come and go every few seconds; the log keeps to the steps of the job.
+        int comma = doing.IndexOf(", ", StringComparison.Ordinal);
+        string step = comma < 0 ? doing : doing[..comma];
+        if (step == _logged) return;
+        _logged = step;
+        Engine.Log.Info("Autoplay: " + step);
     }
 }

@@ -15,11 +15,13 @@ internal sealed class CouplingJob : IDriveJob
 {
     private static readonly float[] LineUps = [16f, 22f, 12f, 30f];
     private const float PlanRange = 90f;
+    private const float KeepRight = 3f;
 
     private readonly SceneObject _trailer;
     private readonly SceneObject _kingpin;
     private readonly float _hitchZ;
     private readonly StuckWatch _stuck = new();
+    private readonly WaitWatch _wait = new();
     private Phase _phase = Phase.Road;
     private RouteTracker? _tracker;
     private BackOff? _backOff;
@@ -63,7 +65,10 @@ internal sealed class CouplingJob : IDriveJob
     }
 
     /// <inheritdoc />
-    public string Doing => $"coupling: {_phase}";
+    public string Doing => _tracker is { Blocked: true } ? $"coupling: {_phase}, {_tracker.Holdup}" : $"coupling: {_phase}";
+
+    /// <inheritdoc />
+    public IReadOnlyList<Vector3> Line => _tracker?.Route.Points ?? [];
 
     /// <inheritdoc />
     public DriveInput Step(DriveContext ctx)
@@ -81,7 +86,7 @@ internal sealed class CouplingJob : IDriveJob
             case Phase.Road:
                 if (ctx.Now - _triedAt > 1.0 && TryLineUp(ctx, coupled, axis)) return Step(ctx);
                 if (_tracker == null || ctx.Now - _plannedAt > 6.0 || _tracker.OffLine > 8f) PlanRoad(ctx, coupled + axis * _lineUp);
-                return Follow(ctx, DrivingStyle.Truck);
+                return Follow(ctx, DrivingStyle.Truck, watch: true);
             case Phase.LineUp:
                 if (_tracker!.Remaining < 0.6f && MathF.Abs(g.Speed) < 0.3f) StartReverse(coupled, axis);
                 return Follow(ctx, DrivingStyle.Manoeuvre with { Cruise = 6f, LookMax = 8f });
@@ -93,9 +98,15 @@ internal sealed class CouplingJob : IDriveJob
         }
     }
 
-    private DriveInput Follow(DriveContext ctx, DrivingStyle style)
+    private DriveInput Follow(DriveContext ctx, DrivingStyle style, bool watch = false)
     {
-        var input = _tracker!.Drive(ctx.Vehicle, style);
+        float free = watch ? _tracker!.FreeAhead(ctx.Lookout(_trailer.GetComponent<RigidBody>()), ctx.Vehicle, style, ctx.Engine, 8f) : float.MaxValue;
+        var input = _tracker!.Drive(ctx.Vehicle, style, freeAhead: free);
+        if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now))
+        {
+            _phase = Phase.BackOff;
+            _backOff = new BackOff(ctx, 1f, 4f);
+        }
         if (_stuck.IsStuck(ctx.Vehicle.RearAxle, MathF.Abs(_tracker.Wanted) > 0.5f, ctx.Now))
         {
             _phase = Phase.BackOff;
@@ -152,7 +163,7 @@ internal sealed class CouplingJob : IDriveJob
 
     private void PlanRoad(DriveContext ctx, Vector3 goal)
     {
-        var corners = ctx.RoadCorners(ctx.Vehicle.RearAxle, goal);
+        ctx.RoadCorners(ctx.Vehicle.RearAxle, goal, out var corners, KeepRight);
         _tracker = new RouteTracker(new Route(PathShaping.Fillet(corners, 12f)));
         _plannedAt = ctx.Now;
     }

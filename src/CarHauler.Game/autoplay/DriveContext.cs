@@ -26,20 +26,31 @@ internal sealed class DriveContext(Engine engine, GameHandler handler, VehicleGe
 
     /// <summary>
     /// Corners of a road route from <paramref name="from"/> to <paramref name="to"/>: both ends themselves with the
-    /// road corners between (just the two ends when no road joins them).
+    /// road corners between, moved <paramref name="keepRight"/> metres to the right of the centre line (into the
+    /// lane traffic drives in); just the two ends, and false, when no road joins them.
     /// </summary>
-    public List<Vector3> RoadCorners(Vector3 from, Vector3 to)
+    public bool RoadCorners(Vector3 from, Vector3 to, out List<Vector3> route, float keepRight = 0f)
     {
         var corners = new List<Vector3>();
         var graph = Engine.Service<NavGraph>();
-        if (graph != null) graph.FindPath(from, to, corners, NavAreas.All);
-        // A road point just beside either end only adds a kink.
-        if (corners.Count > 0 && Flat.Distance(corners[0], from) < 4f) corners.RemoveAt(0);
+        bool found = graph != null && graph.FindPath(from, to, corners, NavAreas.All);
+        if (found && keepRight > 0f && corners.Count >= 2)
+        {
+            var clean = PathShaping.Clean(corners);
+            corners = clean.Count >= 2 ? Polylines.Offset(clean, keepRight).ToList() : clean;
+        }
+        // A road point just beside either end only adds a kink (but a lane point beside the start is where to go).
+        if (corners.Count > 0 && keepRight <= 0f && Flat.Distance(corners[0], from) < 4f) corners.RemoveAt(0);
         if (corners.Count > 0 && Flat.Distance(corners[^1], to) < 4f) corners.RemoveAt(corners.Count - 1);
         corners.Insert(0, from);
         corners.Add(to);
-        return PathShaping.Clean(corners);
+        route = PathShaping.Clean(corners);
+        return found;
     }
+
+    /// <summary>A lookout for moving things ahead that ignores the driven vehicle and <paramref name="alsoIgnore"/>.</summary>
+    public Lookout Lookout(params RigidBody?[] alsoIgnore) =>
+        new(Physics, alsoIgnore.Append(Vehicle.Vehicle.GetComponent<RigidBody>()));
 
     /// <summary>A trigger-free look for obstacles that ignores the driven vehicle and <paramref name="alsoOwn"/>.</summary>
     public Clearance Clearance(params RigidBody?[] alsoOwn) =>

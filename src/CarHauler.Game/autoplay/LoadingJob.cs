@@ -39,6 +39,9 @@ internal sealed class LoadingJob : IDriveJob
     public string Doing => _doing;
 
     /// <inheritdoc />
+    public IReadOnlyList<Vector3> Line => _tracker?.Route.Points ?? [];
+
+    /// <inheritdoc />
     public DriveInput Step(DriveContext ctx)
     {
         var g = ctx.Vehicle;
@@ -113,8 +116,12 @@ internal sealed class LoadingJob : IDriveJob
         var surface = carrier?.FindChild("Ramp")?.FindChild("RampSurface");
         var box = surface?.GetComponent<BoxShape>();
         if (surface == null || box == null) return -18f;
-        var foot = Flat.Of(surface.TransformPoint(box.Center - new Vector3(0f, 0f, box.Size.Z * 0.5f)));
-        var head = Flat.Of(surface.TransformPoint(box.Center + new Vector3(0f, 0f, box.Size.Z * 0.5f)));
-        return Math.Min(Vector3.Dot(foot - spot, axis), Vector3.Dot(head - spot, axis));
+        float along = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            along = Math.Min(along, Vector3.Dot(Flat.Of(surface.TransformPoint(corner)) - spot, axis));
+        }
+        return along;
     }
 }

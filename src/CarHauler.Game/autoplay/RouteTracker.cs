@@ -1,3 +1,4 @@
+using CarHauler.Platform.Core;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Autoplay;
@@ -21,6 +22,7 @@ internal readonly record struct DrivingStyle(float Cruise, float SideAccel, floa
 /// </summary>
 internal sealed class RouteTracker
 {
+    private const float KeepGap = 4f;
     private float _s;
     private bool _located;
 
@@ -39,6 +41,37 @@ internal sealed class RouteTracker
     /// <summary>Distance of the fixed axle from the line, metres.</summary>
     public float OffLine { get; private set; }
 
+    /// <summary>
+    /// Free metres ahead of the nose along the route, up to the stopping distance at the current speed plus a margin:
+    /// to the first thing <paramref name="lookout"/> sees, or to the first crossing a traffic car is about to take
+    /// while a rig of <paramref name="rigLength"/> metres would be on it.
+    /// </summary>
+    public float FreeAhead(Lookout lookout, VehicleGeometry g, DrivingStyle style, Engine engine, float rigLength)
+    {
+        float v = MathF.Abs(g.Speed);
+        float range = Math.Clamp(v * v / (2f * style.Braking) + KeepGap + 8f, 12f, 60f);
+        float nose = _s + g.Wheelbase + 1.8f;
+        float free = lookout.FreeAhead(Route, nose, range, g.HalfWidth, g.Vehicle.Position.Y);
+        // Wait well short of a crossing: close to their lane, traffic stops for us and then blocks the way.
+        float crossing = TrafficWatch.FirstConflict(engine, Route, nose, v, rigLength);
+        if (crossing < float.MaxValue) crossing = Math.Max(0f, crossing - 6f);
+        if (free >= range) free = float.MaxValue;
+        Holdup = crossing < free ? ForCrossing : free < float.MaxValue ? BehindSomething : "";
+        return Math.Min(free, crossing);
+    }
+
+    /// <summary><see cref="Holdup"/> when something is in the way ahead.</summary>
+    public const string BehindSomething = "waiting behind something";
+
+    /// <summary><see cref="Holdup"/> when a traffic car is about to take a crossing ahead.</summary>
+    public const string ForCrossing = "waiting for crossing traffic";
+
+    /// <summary>What limits the speed ahead, for the log ("" when nothing does).</summary>
+    public string Holdup { get; private set; } = "";
+
+    /// <summary>The last step stopped for something in the way.</summary>
+    public bool Blocked { get; private set; }
+
     /// <summary>The speed the last step asked for (signed).</summary>
     public float Wanted { get; private set; }
 
@@ -46,7 +79,7 @@ internal sealed class RouteTracker
     /// One step: pedals and wheel for this frame. <paramref name="stopAt"/> (metres along, default the end) is where
     /// the vehicle must stand still; <paramref name="cap"/> caps the speed.
     /// </summary>
-    public DriveInput Drive(VehicleGeometry g, DrivingStyle style, float? stopAt = null, float cap = float.MaxValue)
+    public DriveInput Drive(VehicleGeometry g, DrivingStyle style, float? stopAt = null, float cap = float.MaxValue, float freeAhead = float.MaxValue)
     {
         var axle = g.RearAxle;
         float window = _located ? 6f + MathF.Abs(g.Speed) * 0.2f : Route.Length + 3f;
@@ -69,10 +102,15 @@ internal sealed class RouteTracker
         }
         float end = (stopAt ?? Route.Length) - _s;
         target = Math.Min(target, MathF.Sqrt(2f * style.Braking * Math.Max(end, 0f)));
+        // Something in the way: keep a gap and stop behind it.
+        float gap = freeAhead - KeepGap;
+        bool blocked = gap < 0.5f;
+        Blocked = blocked;
+        if (freeAhead < float.MaxValue) target = Math.Min(target, MathF.Sqrt(2f * style.Braking * Math.Max(gap, 0f)));
         // Well off the line or facing away: slow to a crawl until pointed right again.
         if (OffLine > 3f) target = Math.Min(target, Math.Max(2f, 8f - OffLine));
-        if (end > 0.3f) target = Math.Max(target, Math.Min(0.8f, cap));
-        else target = 0f;
+        if (end > 0.3f && !blocked) target = Math.Max(target, Math.Min(0.8f, cap));
+        else if (blocked || end <= 0.3f) target = 0f;
         Wanted = Route.Reverse ? -target : target;
         var input = DriveCommand.Pedals(g.Controller, Wanted);
         input.Steer = steer;

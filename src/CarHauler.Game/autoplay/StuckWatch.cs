@@ -34,3 +34,26 @@ internal sealed class StuckWatch
         return true;
     }
 }
+
+/// <summary>Notices waiting behind something that does not go away (a car that waits for us in turn).</summary>
+internal sealed class WaitWatch
+{
+    private double _since = double.NaN;
+
+    /// <summary>Seconds of waiting that are too many.</summary>
+    public float Patience { get; init; } = 8f;
+
+    /// <summary>True once <paramref name="waiting"/> has held for <see cref="Patience"/> seconds; then starts afresh.</summary>
+    public bool TooLong(bool waiting, double now)
+    {
+        if (!waiting)
+        {
+            _since = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(_since)) _since = now;
+        if (now - _since < Patience) return false;
+        _since = double.NaN;
+        return true;
+    }
+}

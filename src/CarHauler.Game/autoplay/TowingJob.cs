@@ -11,12 +11,15 @@ namespace CarHauler.Game.Autoplay;
 /// </summary>
 internal sealed class TowingJob : IDriveJob
 {
-    private static readonly float[] LeadIns = [45f, 32f, 22f];
+    private static readonly float[] LeadIns = [45f, 32f, 22f, 12f];
     private const float Beyond = 35f;
+    private const float KeepRight = 3f;
+    private const float RigLength = 26f;
 
     private readonly SceneObject _trailer;
     private readonly RigidBody? _trailerBody;
     private readonly StuckWatch _stuck = new() { Patience = 5f };
+    private readonly WaitWatch _wait = new();
     private RouteTracker? _tracker;
     private BackOff? _backOff;
     private Vector3 _through;
@@ -41,6 +44,9 @@ internal sealed class TowingJob : IDriveJob
 
     /// <inheritdoc />
     public string Doing => _doing;
+
+    /// <inheritdoc />
+    public IReadOnlyList<Vector3> Line => _tracker?.Route.Points ?? [];
 
     /// <inheritdoc />
     public DriveInput Step(DriveContext ctx)
@@ -68,7 +74,10 @@ internal sealed class TowingJob : IDriveJob
         }
         _doing = "towing";
         _stillSince = double.NaN;
-        var input = _tracker!.Drive(g, DrivingStyle.Towing, stopAt, cap: stopAt != null && left < 25f ? 3.5f : float.MaxValue);
+        float free = _tracker!.FreeAhead(ctx.Lookout(_trailerBody), g, DrivingStyle.Towing, ctx.Engine, RigLength);
+        var input = _tracker.Drive(g, DrivingStyle.Towing, stopAt, cap: stopAt != null && left < 25f ? 3.5f : float.MaxValue, freeAhead: free);
+        if (_tracker.Blocked) _doing = "towing, " + _tracker.Holdup;
+        if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now)) _backOff = new BackOff(ctx, 1f, 4f);
         if (_stuck.IsStuck(g.RearAxle, MathF.Abs(_tracker.Wanted) > 0.5f, ctx.Now)) _backOff = new BackOff(ctx, _tracker.Wanted, 5f);
         return input;
     }
@@ -96,6 +105,7 @@ internal sealed class TowingJob : IDriveJob
     {
         var g = ctx.Vehicle;
         var clear = ctx.Clearance(_trailerBody);
+        float groundY = g.Vehicle.Position.Y;
         List<Vector3>? best = null;
         float bestScore = float.MaxValue;
         foreach (var dir in new[] { axis, -axis })
@@ -103,33 +113,48 @@ internal sealed class TowingJob : IDriveJob
             foreach (float lead in LeadIns)
             {
                 var pre = goal - dir * lead;
-                var final = new List<Vector3> { pre, goal + dir * Beyond };
-                if (!clear.IsClear(final, 1.6f, g.Vehicle.Position.Y)) continue;
-                var corners = ctx.RoadCorners(g.RearAxle, pre);
+                if (!clear.IsClear([pre, goal + dir * Beyond], 1.6f, groundY)) continue;
+                bool onRoad = ctx.RoadCorners(g.RearAxle, pre, out var corners, KeepRight);
+                if (!onRoad && Flat.Distance(g.RearAxle, pre) > 60f) continue;
+                // The way in must not double back on itself at the lead-in point, and must be free.
+                var inward = Flat.Dir(corners[^1] - corners[^2]);
+                if (Vector3.Dot(inward, dir) < -0.2f) continue;
+                if (!clear.IsClear([corners[^2], pre], 1.6f, groundY)) continue;
                 corners.Add(goal);
                 corners.Add(goal + dir * Beyond);
-                float score = PathShaping.Length(corners);
-                // Arriving against the approach means turning a whole rig round: only when nothing else works.
-                if (corners.Count >= 4 && Vector3.Dot(Flat.Dir(corners[^3] - corners[^4]), dir) < -0.3f) score += 400f;
+                float score = PathShaping.Length(corners) + SharpTurns(corners) * 40f;
                 if (score < bestScore)
                 {
                     bestScore = score;
                     best = corners;
                     _through = dir;
                 }
-                break;
             }
         }
         if (best == null)
         {
-            _through = axis;
-            best = ctx.RoadCorners(g.RearAxle, goal - axis * LeadIns[^1]);
-            best.Add(goal);
-            best.Add(goal + axis * Beyond);
+            // Nothing planned fits: take the road to the point and drive on the way the road arrives.
+            ctx.RoadCorners(g.RearAxle, goal, out best, KeepRight);
+            _through = Flat.Dir(best[^1] - best[^2]);
+            best.Add(goal + _through * Beyond);
         }
         _goal = goal;
         _plannedAt = ctx.Now;
-        _tracker = new RouteTracker(new Route(PathShaping.Fillet(best, 16f)));
+        _tracker = new RouteTracker(new Route(PathShaping.Fillet(best, 13f)));
         _stuck.Reset();
+    }
+
+    // Corners that turn hard with little room either side: a rig takes them at a crawl, if at all.
+    private static int SharpTurns(List<Vector3> corners)
+    {
+        int n = 0;
+        for (int i = 1; i < corners.Count - 1; i++)
+        {
+            float turn = MathF.Abs(Flat.AngleBetween(Flat.Dir(corners[i] - corners[i - 1]), Flat.Dir(corners[i + 1] - corners[i])));
+            float room = Math.Min(Flat.Distance(corners[i], corners[i - 1]), Flat.Distance(corners[i], corners[i + 1]));
+            if (turn > 1f && room < 18f) n++;
+            if (turn > 2f) n += 2;
+        }
+        return n;
     }
 }

@@ -26,4 +26,20 @@ public sealed class CarrierDeckTests
             Assert.True(MathF.Abs(hit.Value.Point.Y - expected) < 0.08f, $"surface at z = {z:0.00} is {hit.Value.Point.Y:0.00}, not {expected:0.00}");
         }
     }
+
+    [Theory]
+    [InlineData(0.7f)]
+    [InlineData(0.85f)]
+    [InlineData(1.1f)]
+    public void At_rest_the_ramp_stands_at_the_tail_so_a_car_behind_meets_the_tail_itself(float height)
+    {
+        var rig = new DrivingRig();
+        var carrier = TrailerModels.BuildCarTrailer(rig.Engine);
+        carrier.Position = new Vector3(0f, TruckModels.HitchHeight, 0f);
+        carrier.FindChild("Ramp")!.LocalRotation = Quaternion.Identity;
+        rig.Settle(0.1f);
+        var hit = rig.World.Raycast(new Vector3(0f, height, -40f), Vector3.UnitZ, 40f);
+        Assert.True(hit != null, "nothing behind the carrier at bumper height");
+        Assert.InRange(hit.Value.Point.Z, -TrailerModels.CarrierLength - 0.25f, -TrailerModels.CarrierLength + 0.9f);
+    }
 }

@@ -14,7 +14,7 @@ namespace CarHauler.Game.Scenes.Vehicles;
 /// tagged "TrailerConnector" at the kingpin), "Wheel Colliders" (whose children carry the disabled
 /// <see cref="TrailerWheel"/>s). The car carrier adds "Deck" with the slot volumes "Slot 1".. (tagged
 /// "TrailerBody"; origin and orientation are the docking pose of a car) and "Ramp" (its collider child
-/// "RampSurface"), rotated down for loading.
+/// "RampSurface"), upright at rest and rotated down for loading.
 /// </summary>
 public static class TrailerModels
 {
@@ -54,11 +54,12 @@ public static class TrailerModels
         const float gap = 0.8f;
         var tail = Solid(engine, root, "TailPlate", new Vector3(0f, DeckY - 0.15f, -CarrierLength + gap * 0.5f), new Vector3(2.5f, 0.3f, gap + 0.05f));
         Box(engine, tail, "TailPlateLook", Vector3.Zero, new Vector3(2.5f, 0.3f, gap + 0.05f), Steel);
+        // At rest (no turn) the ramp stands up at the tail as a gate; the template turns it down to the ground for loading.
         var ramp = engine.CreateObject("Ramp", root);
         ramp.LocalPosition = new Vector3(0f, DeckY, -CarrierLength);
-        ramp.LocalEulerAngles = new Vector3(RampDownAngle, 0f, 0f);
-        var surface = Solid(engine, ramp, "RampSurface", new Vector3(0f, -0.06f, -2.0f), new Vector3(2.3f, 0.12f, 4.0f));
-        Box(engine, surface, "RampLook", Vector3.Zero, new Vector3(2.3f, 0.12f, 4.0f), Steel);
+        ramp.LocalEulerAngles = new Vector3(RampDownAngle - 90f, 0f, 0f);
+        var surface = Solid(engine, ramp, "RampSurface", new Vector3(0f, 2.0f, -0.06f), new Vector3(2.3f, 4.0f, 0.12f));
+        Box(engine, surface, "RampLook", Vector3.Zero, new Vector3(2.3f, 4.0f, 0.12f), Steel);
         return root;
     }
 
