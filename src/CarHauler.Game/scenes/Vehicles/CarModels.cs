@@ -17,9 +17,9 @@ public static class CarModels
     /// <summary>Number of car models.</summary>
     public const int Count = 5;
 
-    private sealed record Spec(string Name, string Shape, Vector4 Paint, float Length, float Width, float Mass, float Torque, float TopSpeed);
+    private sealed record CarLook(string Name, string Shape, Vector4 Paint, float Length, float Width, float Mass, float Torque, float TopSpeed);
 
-    private static readonly Spec[] Specs =
+    private static readonly CarLook[] Looks =
     [
         new("Sedan", "sedan", Rgb(0.75f, 0.08f, 0.1f), 4.5f, 1.8f, 1350f, 320f, 170f),
         new("Hatchback", "hatch", Rgb(0.15f, 0.45f, 0.85f), 3.9f, 1.7f, 1150f, 260f, 160f),
@@ -31,37 +31,37 @@ public static class CarModels
     /// <summary>Builds drivable car <paramref name="index"/> (0..4).</summary>
     public static SceneObject Build(Engine engine, int index)
     {
-        var spec = SpecOf(index);
-        var root = Shell(engine, spec, spec.Name);
+        var look = LookOf(index);
+        var root = Shell(engine, look, look.Name);
         var rb = root.GetComponent<RigidBody>()!;
         rb.CenterOfMass = new Vector3(0f, 0.45f, 0.05f);
         var wheels = engine.CreateObject("Wheels", root);
-        float r = spec.Shape == "suv" || spec.Shape == "pickup" ? 0.38f : 0.33f;
+        float r = look.Shape == "suv" || look.Shape == "pickup" ? 0.38f : 0.33f;
         const float travel = 0.2f;
-        float axle = spec.Length * 0.5f - 0.85f;
+        float axle = look.Length * 0.5f - 0.85f;
         foreach (var (name, z) in new[] { ("Front", axle), ("Rear", -axle) })
         {
-            foreach (var (side, x) in new[] { ("L", spec.Width * 0.5f - 0.2f), ("R", -spec.Width * 0.5f + 0.2f) })
+            foreach (var (side, x) in new[] { ("L", look.Width * 0.5f - 0.2f), ("R", -look.Width * 0.5f + 0.2f) })
             {
                 var w = Wheel<VehicleWheel>(engine, wheels, $"Wheel {name} {side}", new Vector3(x, r + travel * 0.5f, z), r, 0.24f, travel, Chrome);
                 w.Steers = name == "Front";
-                w.Driven = spec.Shape == "suv" || name == (spec.Shape == "sports" ? "Rear" : "Front");
+                w.Driven = look.Shape == "suv" || name == (look.Shape == "sports" ? "Rear" : "Front");
                 w.Handbraked = name == "Rear";
                 w.Inertia = 1.2f;
                 w.Grip = 1.15f;
             }
         }
         var vc = root.AddComponent<VehicleController>();
-        vc.MaxEngineTorque = spec.Torque;
+        vc.MaxEngineTorque = look.Torque;
         vc.IdleRpm = 800f;
         vc.MaxRpm = 6500f;
         vc.GearRatios = [3.4f, 2.1f, 1.45f, 1.1f, 0.87f];
         vc.ReverseRatio = 3.2f;
         vc.FinalDrive = 3.9f;
-        vc.TopSpeed = spec.TopSpeed;
+        vc.TopSpeed = look.TopSpeed;
         vc.TopReverseSpeed = 25f;
-        vc.BrakeTorque = spec.Mass * 1.4f;
-        vc.HandbrakeTorque = spec.Mass * 2f;
+        vc.BrakeTorque = look.Mass * 1.4f;
+        vc.HandbrakeTorque = look.Mass * 2f;
         vc.MaxSteerAngle = 33f;
         vc.HighSpeedSteerAngle = 8f;
         vc.SteerFadeSpeed = 120f;
@@ -72,15 +72,15 @@ public static class CarModels
     /// <summary>A parked twin of car <paramref name="index"/>: same look, kinematic body, no driving.</summary>
     public static SceneObject BuildFake(Engine engine, int index)
     {
-        var spec = SpecOf(index);
-        var root = Shell(engine, spec, spec.Name + "Parked");
+        var look = LookOf(index);
+        var root = Shell(engine, look, look.Name + "Parked");
         root.GetComponent<RigidBody>()!.IsKinematic = true;
-        float r = spec.Shape == "suv" || spec.Shape == "pickup" ? 0.38f : 0.33f;
-        float axle = spec.Length * 0.5f - 0.85f;
+        float r = look.Shape == "suv" || look.Shape == "pickup" ? 0.38f : 0.33f;
+        float axle = look.Length * 0.5f - 0.85f;
         var looks = root.FindChild("Looks")!;
         foreach (float z in new[] { axle, -axle })
         {
-            foreach (float x in new[] { spec.Width * 0.5f - 0.2f, -spec.Width * 0.5f + 0.2f })
+            foreach (float x in new[] { look.Width * 0.5f - 0.2f, -look.Width * 0.5f + 0.2f })
             {
                 var hub = engine.CreateObject("WheelLook", looks);
                 hub.LocalPosition = new Vector3(x, r, z);
@@ -90,11 +90,11 @@ public static class CarModels
         return root;
     }
 
-    private static Spec SpecOf(int index) => index >= 0 && index < Count
-        ? Specs[index]
+    private static CarLook LookOf(int index) => index >= 0 && index < Count
+        ? Looks[index]
         : throw new ArgumentOutOfRangeException(nameof(index), index, "Cars are numbered 0 to 4.");
 
-    private static SceneObject Shell(Engine e, Spec s, string name)
+    private static SceneObject Shell(Engine e, CarLook s, string name)
     {
         var root = e.CreateObject(name);
         root.Tag = "Car";
