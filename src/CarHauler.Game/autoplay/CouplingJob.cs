@@ -89,7 +89,7 @@ internal sealed class CouplingJob : IDriveJob
                 return Follow(ctx, DrivingStyle.Truck, watch: true);
             case Phase.LineUp:
                 if (_tracker!.Remaining < 0.6f && MathF.Abs(g.Speed) < 0.3f) StartReverse(coupled, axis);
-                return Follow(ctx, DrivingStyle.Manoeuvre with { Cruise = 6f, LookMax = 8f });
+                return Follow(ctx, DrivingStyle.Manoeuvre with { Cruise = 6f, LookMax = 8f }, watch: true);
             case Phase.Reverse:
                 return Reverse(ctx, coupled, axis);
             default:
@@ -102,10 +102,10 @@ internal sealed class CouplingJob : IDriveJob
     {
         float free = watch ? _tracker!.FreeAhead(ctx.Lookout(_trailer.GetComponent<RigidBody>()), ctx.Vehicle, style, ctx.Engine, 8f) : float.MaxValue;
         var input = _tracker!.Drive(ctx.Vehicle, style, freeAhead: free);
-        if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now))
+        if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now, _tracker.Progress, out float back))
         {
             _phase = Phase.BackOff;
-            _backOff = new BackOff(ctx, 1f, 4f);
+            _backOff = new BackOff(ctx, 1f, back);
         }
         if (_stuck.IsStuck(ctx.Vehicle.RearAxle, MathF.Abs(_tracker.Wanted) > 0.5f, ctx.Now))
         {

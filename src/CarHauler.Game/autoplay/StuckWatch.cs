@@ -35,17 +35,26 @@ internal sealed class StuckWatch
     }
 }
 
-/// <summary>Notices waiting behind something that does not go away (a car that waits for us in turn).</summary>
+/// <summary>
+/// Notices waiting behind something that does not go away (traffic that waits for us in turn) and says how far to
+/// back away: farther each time it happens again before the vehicle has got on.
+/// </summary>
 internal sealed class WaitWatch
 {
     private double _since = double.NaN;
+    private float _progressAtLast = float.NegativeInfinity;
+    private int _inARow;
 
     /// <summary>Seconds of waiting that are too many.</summary>
     public float Patience { get; init; } = 8f;
 
-    /// <summary>True once <paramref name="waiting"/> has held for <see cref="Patience"/> seconds; then starts afresh.</summary>
-    public bool TooLong(bool waiting, double now)
+    /// <summary>
+    /// True once <paramref name="waiting"/> has held for <see cref="Patience"/> seconds (then starts afresh);
+    /// <paramref name="backOff"/> is the distance to back away, <paramref name="progress"/> how far the vehicle has got.
+    /// </summary>
+    public bool TooLong(bool waiting, double now, float progress, out float backOff)
     {
+        backOff = 0f;
         if (!waiting)
         {
             _since = double.NaN;
@@ -54,6 +63,9 @@ internal sealed class WaitWatch
         if (double.IsNaN(_since)) _since = now;
         if (now - _since < Patience) return false;
         _since = double.NaN;
+        _inARow = progress - _progressAtLast > 20f ? 1 : _inARow + 1;
+        _progressAtLast = progress;
+        backOff = Math.Min(4f + 6f * (_inARow - 1), 16f);
         return true;
     }
 }

@@ -77,7 +77,8 @@ internal sealed class TowingJob : IDriveJob
         float free = _tracker!.FreeAhead(ctx.Lookout(_trailerBody), g, DrivingStyle.Towing, ctx.Engine, RigLength);
         var input = _tracker.Drive(g, DrivingStyle.Towing, stopAt, cap: stopAt != null && left < 25f ? 3.5f : float.MaxValue, freeAhead: free);
         if (_tracker.Blocked) _doing = "towing, " + _tracker.Holdup;
-        if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now)) _backOff = new BackOff(ctx, 1f, 4f);
+        if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now, _tracker.Progress, out float back))
+            _backOff = new BackOff(ctx, 1f, back);
         if (_stuck.IsStuck(g.RearAxle, MathF.Abs(_tracker.Wanted) > 0.5f, ctx.Now)) _backOff = new BackOff(ctx, _tracker.Wanted, 5f);
         return input;
     }
