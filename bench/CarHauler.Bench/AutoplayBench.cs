@@ -43,12 +43,12 @@ public class AutoplayMissionBench
 /// <summary>
 /// One whole game frame without drawing (input, the driver, physics, every component, traffic, tweens) while the
 /// driver tows the loaded carrier through town in mission 1 of "GamePlay". Each iteration starts from the moment
-/// the trailer is coupled and measures the next ten seconds of frames.
+/// the trailer is coupled and measures the next 25 seconds of frames.
 /// </summary>
 [MemoryDiagnoser]
 public class AutoplayFrameBench
 {
-    private const int FramesPerIteration = 600;
+    private const int FramesPerIteration = 1500;
     private Engine _engine = null!;
 
     /// <summary>Plays the mission up to the coupling.</summary>
