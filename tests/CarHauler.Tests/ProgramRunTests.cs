@@ -36,6 +36,16 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("Running First Time", File.ReadAllText(Path.Combine(_dataDir, "carhauler.log")));
     }
 
+    [Fact]
+    public void An_autoplayed_run_cut_short_by_the_frame_limit_reports_unfinished()
+    {
+        var (exit, stdout, err) = Run("--headless", "--frames", "120", "--data-dir", _dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1", "--autoplay");
+        Assert.True(exit == 1, err);
+        using var report = System.Text.Json.JsonDocument.Parse(stdout.Trim());
+        Assert.Equal("unfinished", report.RootElement.GetProperty("result").GetString());
+        Assert.InRange(report.RootElement.GetProperty("frames").GetInt64(), 100, 120);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]

@@ -81,12 +81,23 @@ public sealed class AutoplaySession : IFrameSystem
         bool done = _handler.missionCompleteDialog is { ActiveInHierarchy: true };
         bool failed = _handler.missionFailedDialog is { ActiveInHierarchy: true };
         if (!done && !failed) return;
+        Close(engine, done ? "completed" : "failed");
+    }
+
+    /// <summary>Ends a run that was stopped before a result dialog opened (a frame limit): result "unfinished".</summary>
+    public void Abandon(Engine engine)
+    {
+        if (!IsOver) Close(engine, "unfinished");
+    }
+
+    private void Close(Engine engine, string result)
+    {
         IsOver = true;
-        Result = done ? "completed" : "failed";
-        Reward = done ? GameManager.Instance.mission_reward : 0;
+        Result = result;
+        Reward = result == "completed" ? GameManager.Instance.mission_reward : 0;
         EarningAfter = engine.Prefs.GetInt(SavedKeys.PlayerEarning);
-        SimSeconds = engine.Clock.Time - _startTime;
-        Frames = engine.Clock.FrameCount - _startFrame;
+        SimSeconds = _handler == null ? 0 : engine.Clock.Time - _startTime;
+        Frames = _handler == null ? 0 : engine.Clock.FrameCount - _startFrame;
     }
 
     /// <summary>The one-line JSON report of the run.</summary>

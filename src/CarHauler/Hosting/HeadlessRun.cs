@@ -18,6 +18,7 @@ public static class HeadlessRun
         long limit = options.Frames ?? (autoplay != null ? AutoplayFrameLimit : long.MaxValue);
         HeadlessHost.Run(engine, limit, autoplay == null ? null : () => autoplay.IsOver);
         if (autoplay == null) return 0;
+        autoplay.Abandon(engine);
         Console.WriteLine(autoplay.ToJsonLine(watch.Elapsed.TotalSeconds));
         return autoplay.ExitCode;
     }

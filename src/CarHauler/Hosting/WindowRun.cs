@@ -21,6 +21,7 @@ public static class WindowRun
         {
             var result = RaylibHost.Run(engine, host);
             if (options.ScreenshotPath != null && result.ScreenshotPath == null) return 1;
+            autoplay?.Abandon(engine);
             if (autoplay != null) Console.WriteLine(autoplay.ToJsonLine(result.WallSeconds));
             return autoplay?.ExitCode ?? 0;
         }
