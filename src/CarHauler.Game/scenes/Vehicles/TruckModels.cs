@@ -24,9 +24,9 @@ public static class TruckModels
     /// <summary>Distance of the fifth wheel behind the truck's origin.</summary>
     public const float HitchBack = 2.2f;
 
-    private sealed record Spec(string Look, Vector4 Paint, Vector4 Trim, float Mass, float Torque, float TopSpeed, float MaxRpm);
+    private sealed record TruckBuild(string Look, Vector4 Paint, Vector4 Trim, float Mass, float Torque, float TopSpeed, float MaxRpm);
 
-    private static readonly Spec[] Specs =
+    private static readonly TruckBuild[] Builds =
     [
         new("long-nose", Rgb(0.72f, 0.1f, 0.08f), Chrome, 8200f, 2300f, 88f, 2300f),
         new("cab-over", Rgb(0.12f, 0.3f, 0.7f), Rgb(0.85f, 0.85f, 0.88f), 8600f, 2600f, 92f, 2400f),
@@ -40,20 +40,20 @@ public static class TruckModels
     public static SceneObject Build(Engine engine, int number)
     {
         if (number < 1 || number > Count) throw new ArgumentOutOfRangeException(nameof(number), number, "Trucks are numbered 1 to 6.");
-        var spec = Specs[number - 1];
+        var build = Builds[number - 1];
         var root = engine.CreateObject("AmericanTruck" + number);
         root.Tag = "Truck";
         var rb = root.AddComponent<RigidBody>();
-        rb.Mass = spec.Mass;
+        rb.Mass = build.Mass;
         rb.CenterOfMass = new Vector3(0f, 0.95f, -0.8f);
 
         Solid(engine, root, "Chassis", new Vector3(0f, 1.05f, -0.3f), new Vector3(2.2f, 0.5f, 6.6f));
-        float cabZ = spec.Look == "long-nose" ? 0.9f : 1.9f;
-        Solid(engine, root, "Cab", new Vector3(0f, 2.25f, cabZ), new Vector3(2.45f, 1.9f, spec.Look == "sleeper" ? 2.9f : 2.0f));
+        float cabZ = build.Look == "long-nose" ? 0.9f : 1.9f;
+        Solid(engine, root, "Cab", new Vector3(0f, 2.25f, cabZ), new Vector3(2.45f, 1.9f, build.Look == "sleeper" ? 2.9f : 2.0f));
 
         var body = engine.CreateObject("Body", root);
-        BuildLooks(engine, body, spec, cabZ);
-        BuildWheels(engine, root, spec);
+        BuildLooks(engine, body, build, cabZ);
+        BuildWheels(engine, root, build);
 
         var hitch = Volume(engine, root, "Hitch", new Vector3(0f, HitchHeight, -HitchBack), new Vector3(0.9f, 0.6f, 0.9f));
         var plate = engine.CreateObject("Connector", hitch);
@@ -66,22 +66,22 @@ public static class TruckModels
         withTrailer.LocalPosition = new Vector3(0.3f, 1.6f, -1.5f);
 
         var vc = root.AddComponent<VehicleController>();
-        vc.MaxEngineTorque = spec.Torque;
-        vc.MaxRpm = spec.MaxRpm;
-        vc.TopSpeed = spec.TopSpeed;
-        vc.BrakeTorque = spec.Mass * 1.1f;
-        vc.HandbrakeTorque = spec.Mass * 2.5f;
+        vc.MaxEngineTorque = build.Torque;
+        vc.MaxRpm = build.MaxRpm;
+        vc.TopSpeed = build.TopSpeed;
+        vc.BrakeTorque = build.Mass * 1.1f;
+        vc.HandbrakeTorque = build.Mass * 2.5f;
         vc.MaxSteerAngle = 36f;
         vc.DragArea = 5.5f;
         return root;
     }
 
-    private static void BuildWheels(Engine engine, SceneObject root, Spec spec)
+    private static void BuildWheels(Engine engine, SceneObject root, TruckBuild build)
     {
         var wheels = engine.CreateObject("Wheels", root);
         const float r = 0.52f, travel = 0.3f;
         float mountY = r + travel * 0.5f;
-        var rim = spec.Trim;
+        var rim = build.Trim;
         (string Name, float Z, bool Front)[] axles = [("Front", 2.35f, true), ("Drive1", -1.45f, false), ("Drive2", -2.75f, false)];
         foreach (var (name, z, front) in axles)
         {
@@ -97,7 +97,7 @@ public static class TruckModels
         }
     }
 
-    private static void BuildLooks(Engine e, SceneObject body, Spec s, float cabZ)
+    private static void BuildLooks(Engine e, SceneObject body, TruckBuild s, float cabZ)
     {
         var paint = s.Paint;
         Box(e, body, "Frame", new Vector3(0f, 0.95f, -0.6f), new Vector3(1.1f, 0.28f, 6.6f), Steel);
