@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using CarHauler.Raylib.Tests.Window;
+
+namespace CarHauler.Tests.Window;
+
+/// <summary>The real program in a window (under Xvfb): a gameplay frame has its sky, pedals and gauges where they belong.</summary>
+public sealed class GameplayScreenshotTests
+{
+    [SkippableFact]
+    public void A_delivery_mission_frame_shows_sky_pedals_and_gauges()
+    {
+        string? missing = WindowAvailability.Missing();
+        Skip.If(missing != null, missing);
+        string dir = Path.Combine(Path.GetTempPath(), "carhauler-shot-" + Guid.NewGuid().ToString("N"));
+        string shotPath = Path.Combine(dir, "gameplay.png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CarHauler.dll"));
+        foreach (var a in new[] { "--frames", "90", "--screenshot", shotPath, "--data-dir", dir, "--scene", "GamePlay", "--mode", "1", "--mission", "1", "--truck", "1" })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        Skip.If(p.ExitCode == 3, "No window could be opened: " + stderr.Result);
+        Assert.True(p.ExitCode == 0, stderr.Result);
+
+        var shot = ScreenshotImage.Load(shotPath);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 500, $"only {shot.DistinctColours()} colours: the picture is nearly blank");
+        var sky = shot.Mean(1000, 215, 5);
+        Assert.True(sky.Z > sky.X + 0.1f, $"sky right of the truck should be blue, was {sky}");
+        var throttle = shot.Mean(1170, 640, 5);
+        Assert.True(throttle.Y > throttle.X + 0.2f && throttle.Y > throttle.Z + 0.1f, $"throttle pedal should be green, was {throttle}");
+        var brake = shot.Mean(995, 650, 5);
+        Assert.True(brake.X > brake.Y + 0.3f, $"brake pedal should be red, was {brake}");
+        var gauges = shot.Mean(560, 690, 4);
+        Assert.True(gauges.X < 0.3f && gauges.Y < 0.3f, $"gauge panel should be dark, was {gauges}");
+        Directory.Delete(dir, recursive: true);
+    }
+}
