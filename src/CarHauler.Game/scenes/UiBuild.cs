@@ -13,31 +13,17 @@ public static class UiBuild
     /// <summary>Accent colour of titles and primary buttons.</summary>
     public static readonly Vector4 Accent = new(1f, 0.72f, 0.16f, 1f);
 
-    /// <summary>A rectangle anchored at a point of its parent.</summary>
-    public static UiRect Rect(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = e.CreateObject(name, parent);
-        var rect = obj.AddComponent<UiRect>();
-        rect.Anchor(anchor);
-        rect.AnchoredPosition = position;
-        rect.Size = size;
-        return rect;
-    }
+    /// <summary>A rectangle anchored at a point of its parent, pivoted on its centre.</summary>
+    public static UiRect Rect(Engine e, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiKit.Rect(e, name, parent, anchor, position, size, pivot: new Vector2(0.5f, 0.5f));
 
     /// <summary>A rectangle covering its parent.</summary>
-    public static UiRect Fill(Engine e, string name, SceneObject parent)
-    {
-        var obj = e.CreateObject(name, parent);
-        return obj.AddComponent<UiRect>().Stretch();
-    }
+    public static UiRect Fill(Engine e, string name, SceneObject parent) => UiKit.Fill(e, name, parent);
 
-    /// <summary>A filled rounded panel.</summary>
+    /// <summary>A filled rounded panel with the game's slight shading.</summary>
     public static Image Panel(UiRect rect, Vector4 color, float corner = 18f)
     {
-        var image = rect.Object.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = corner;
-        image.Shadow = true;
+        var image = UiKit.Panel(rect, color, corner);
         image.Shade = 0.15f;
         return image;
     }
