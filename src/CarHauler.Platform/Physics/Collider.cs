@@ -49,6 +49,14 @@ public abstract class Collider : Component
     /// <summary>Marks the shape for a rebuild on the next physics step.</summary>
     protected void ShapeChanged() => ShapeVersion++;
 
+    /// <summary>Sets a length of the shape; zero, negative and non-finite values are refused.</summary>
+    protected void SetLength(ref float field, float value)
+    {
+        if (field == value || !(value > 0f) || !float.IsFinite(value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>
     /// Adds the simulation shapes of this collider to <paramref name="into"/>: placed by <paramref name="pose"/>
     /// (in the owning body's frame) and sized by <paramref name="scale"/> (the collider's world scale).

@@ -41,12 +41,7 @@ public sealed class SphereShape : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || !(value > 0f) || !float.IsFinite(value)) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value);
     }
 
     internal override void BuildShapes(in ShapePose pose, Vector3 scale, List<RigidBodyShape> into) =>
@@ -63,24 +58,14 @@ public sealed class CapsuleShape : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || !(value > 0f) || !float.IsFinite(value)) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value);
     }
 
     /// <summary>Total height including both caps.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value || !(value > 0f) || !float.IsFinite(value)) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _height, value);
     }
 
     internal override void BuildShapes(in ShapePose pose, Vector3 scale, List<RigidBodyShape> into)
@@ -101,24 +86,14 @@ public sealed class CylinderShape : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || !(value > 0f) || !float.IsFinite(value)) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value);
     }
 
     /// <summary>Height along Y.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value || !(value > 0f) || !float.IsFinite(value)) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _height, value);
     }
 
     internal override void BuildShapes(in ShapePose pose, Vector3 scale, List<RigidBodyShape> into)
