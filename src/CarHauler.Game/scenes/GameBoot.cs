@@ -23,6 +23,8 @@ public static class GameBoot
         GameTemplates.Register(engine);
         UiSystems.Install(engine);
         Tweens.For(engine);
+        GraphicsSetting.Apply(engine);
+        GraphicsSetting.InstallHotkey(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
         engine.Scenes.Register("MainMenuGarage", MenuPlaceholderScene.Build);
         engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", MissionCatalog.For(e, "GamePlay"), withWorld: true));

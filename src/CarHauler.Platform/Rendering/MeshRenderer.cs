@@ -21,8 +21,11 @@ public enum TexturePattern
     /// <summary>Dashed centre line along the second texture axis (roads).</summary>
     RoadLines,
 
-    /// <summary>Ripples (water).</summary>
+    /// <summary>Ripples (water); moving the texture offset sets them moving.</summary>
     Waves,
+
+    /// <summary>Window panes in rows (u along a wall, v up in floors); faces with v below zero stay plain (roofs).</summary>
+    Windows,
 }
 
 /// <summary>Surface look of a mesh.</summary>
@@ -67,4 +70,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Throws shadows-like darkening on the ground under it (cheap blob).</summary>
     public bool CastsBlobShadow { get; set; }
+
+    /// <summary>Drawn into the sun's shadow map (vehicles, trailers, buildings; not the flat ground).</summary>
+    public bool CastsShadow { get; set; }
 }

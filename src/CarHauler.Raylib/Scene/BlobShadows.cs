@@ -5,12 +5,12 @@ using BoundingBox = CarHauler.Platform.Rendering.BoundingBox;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>Soft dark ellipses on the ground under renderers that ask for them.</summary>
+/// <summary>Soft dark ellipses on the ground under renderers that ask for them, where the sun's shadow map does not reach.</summary>
 internal static class BlobShadows
 {
     private const int Segments = 20;
 
-    public static void Draw(List<MeshRenderer> renderers, Frustum frustum)
+    public static void Draw(List<MeshRenderer> renderers, Frustum frustum, ShadowMap? shadow)
     {
         bool begun = false;
         foreach (var r in renderers)
@@ -19,6 +19,7 @@ internal static class BlobShadows
             var world = r.Object.WorldMatrix;
             var (centre, radius) = SceneRenderer.WorldSphere(r.Mesh!.Bounds, world);
             if (!frustum.Touches(centre, radius)) continue;
+            if (shadow != null && shadow.Covers(centre)) continue;
             var (min, max) = WorldBox(r.Mesh.Bounds, world);
             if (!begun)
             {

@@ -7,8 +7,8 @@ using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>Counts of the last drawn frame.</summary>
-public readonly record struct SceneStats(int Drawn, int Culled, int Polylines);
+/// <summary>Counts of the last drawn frame (shadow casters: those drawn into the sun's shadow map, -1 without one).</summary>
+public readonly record struct SceneStats(int Drawn, int Culled, int Polylines, int ShadowCasters = -1);
 
 /// <summary>Draws the 3D side of the render model: sky, lit meshes, ribbons and blob shadows.</summary>
 public sealed class SceneRenderer : IDisposable
@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Dictionary<GpuMesh, int> _meshOrder = new(ReferenceEqualityComparer.Instance);
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapTried;
 
     /// <summary>Counts of the last frame.</summary>
     public SceneStats Stats { get; private set; }
@@ -60,26 +62,44 @@ public sealed class SceneRenderer : IDisposable
 
         var frustum = new Frustum(m.ViewProjection);
         int culled = Sort(frustum, m.Position);
+        var shadow = RenderSettings.Of(engine).Shadows && _surface.Lit ? ShadowMapReady() : null;
+        if (shadow != null)
+        {
+            var focus = SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach);
+            shadow.Render(_gather.Renderers, _meshes, focus, air.SunDirection, GetRenderWidth(), GetRenderHeight());
+        }
         Begin3D(m);
-        _surface.SetFrame(air, m.Position);
+        _surface.SetFrame(air, m.Position, shadow);
         DrawAll(_opaque, m.ViewProjection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         if (sky) _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
-        BlobShadows.Draw(_gather.Renderers, frustum);
+        BlobShadows.Draw(_gather.Renderers, frustum, shadow);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();
         DrawAll(_transparent, m.ViewProjection);
         Rlgl.EnableDepthMask();
         EndMode3D();
         _meshes.EndFrame();
-        Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count);
+        Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count, shadow?.Casters ?? -1);
+    }
+
+    // Made on first use, so a low-quality run never allocates the depth texture.
+    private ShadowMap? ShadowMapReady()
+    {
+        if (!_shadowMapTried)
+        {
+            _shadowMapTried = true;
+            _shadowMap = ShadowMap.TryCreate();
+        }
+        return _shadowMap;
     }
 
     /// <summary>Frees the uploaded meshes and the shaders.</summary>
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadowMap?.Dispose();
         _surface.Dispose();
         _sky.Dispose();
     }
@@ -137,6 +157,7 @@ public sealed class SceneRenderer : IDisposable
             }
             if (program != bound)
             {
+                if (bound != null) bound.Unbind();
                 program.Bind();
                 bound = program;
                 vao = 0;
@@ -158,6 +179,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static void Unbind(ref SurfaceProgram? bound, ref uint vao)
     {
+        bound!.Unbind();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

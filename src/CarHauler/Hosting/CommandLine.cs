@@ -38,6 +38,9 @@ public sealed record CommandLine
     /// <summary>Start in full screen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Graphics quality for this run ("low" or "high"), instead of the saved choice; not saved.</summary>
+    public string? Quality { get; init; }
+
     /// <summary>Print usage and exit.</summary>
     public bool Help { get; init; }
 
@@ -54,6 +57,7 @@ public sealed record CommandLine
           --autoplay            the built-in driver plays the mission
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --fullscreen          start in full screen (F11 toggles)
+          --quality low|high    graphics quality for this run (F8 switches and saves it)
           --verbose             echo the log to the console
           --help                this text
         """;
@@ -78,6 +82,12 @@ public sealed record CommandLine
                     throw new ArgumentException($"{arg} takes a whole number from {min} to {max}, not '{v}'");
                 return n;
             }
+            string Choice(params string[] allowed)
+            {
+                string v = Value();
+                if (Array.IndexOf(allowed, v) < 0) throw new ArgumentException($"{arg} takes {string.Join(" or ", allowed)}, not '{v}'");
+                return v;
+            }
             result = arg switch
             {
                 "--headless" => result with { Headless = true },
@@ -90,6 +100,7 @@ public sealed record CommandLine
                 "--autoplay" => result with { Autoplay = true },
                 "--data-dir" => result with { DataDir = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
+                "--quality" => result with { Quality = Choice("low", "high") },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'"),

@@ -3,6 +3,7 @@ using CarHauler.Game.Scenes;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
 
 namespace CarHauler.Hosting;
 
@@ -18,6 +19,8 @@ public sealed class GameSession
     public static GameSession? Start(Engine engine, CommandLine options, string dataDir)
     {
         GameBoot.Register(engine);
+        if (options.Quality != null)
+            RenderSettings.Of(engine).Quality = options.Quality == "low" ? GraphicsQuality.Low : GraphicsQuality.High;
         Analytics.Of(engine).SetFile(Path.Combine(dataDir, "analytics.jsonl"));
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
         {

@@ -1,4 +1,5 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
 using CarHauler.Raylib.Hosting;
 
 namespace CarHauler.Hosting;
@@ -13,6 +14,7 @@ public static class WindowRun
         var host = new HostOptions
         {
             Fullscreen = options.Fullscreen,
+            Multisample = RenderSettings.Of(engine).Multisample,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ShouldStop = autoplay == null ? null : _ => autoplay.IsOver,

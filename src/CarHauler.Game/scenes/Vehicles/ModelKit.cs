@@ -32,6 +32,7 @@ internal static class ModelKit
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = UnitBox.Value;
         r.Material = new Material { Color = color, Unlit = unlit };
+        r.CastsShadow = !unlit;
         return o;
     }
 
@@ -46,6 +47,7 @@ internal static class ModelKit
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = UnitCylinder.Value;
         r.Material = Material.Of(color.X, color.Y, color.Z);
+        r.CastsShadow = true;
         return o;
     }
 
@@ -79,6 +81,7 @@ internal static class ModelKit
         tyre.Mesh = Tyre(radius, width);
         tyre.Material = Material.Of(Rubber.X, Rubber.Y, Rubber.Z);
         tyre.CastsBlobShadow = true;
+        tyre.CastsShadow = true;
         float side = leftSide ? 1f : -1f;
         Cylinder(e, v, "Rim", new Vector3(side * width * 0.42f, 0f, 0f), radius * 0.62f, width * 0.2f, rim,
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));

@@ -8,7 +8,7 @@ namespace CarHauler.Game.Scenes.World;
 /// Merges many static pieces of one material into as few meshes as possible (one draw each), starting a new
 /// mesh before the vertex count outgrows what a draw takes.
 /// </summary>
-internal sealed class MeshBatch(string name, Material material)
+internal sealed class MeshBatch(string name, Material material, bool castsShadow = false)
 {
     private const int MaxVertices = 60000;
     private readonly List<Mesh> _meshes = new();
@@ -44,6 +44,7 @@ internal sealed class MeshBatch(string name, Material material)
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = meshes[i];
             r.Material = i == 0 ? Material : Material.Clone();
+            r.CastsShadow = castsShadow;
             list.Add(r);
         }
         return list;

@@ -14,26 +14,27 @@ internal static class ModelFlattener
     public static void Flatten(Engine engine, SceneObject root, SceneObject part)
     {
         var toRoot = Matrix4x4.Invert(root.WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
-        var groups = new Dictionary<(Vector4, Vector4, TexturePattern, bool), (Material Material, List<(Mesh, Matrix4x4)> Parts)>();
+        var groups = new Dictionary<(Vector4, Vector4, TexturePattern, bool, bool), (Material Material, bool Casts, List<(Mesh, Matrix4x4)> Parts)>();
         foreach (var r in part.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh == null || !r.Enabled || !r.Visible) continue;
             var m = r.Material;
-            var key = (m.Color, m.PatternColor, m.Pattern, m.Unlit);
+            var key = (m.Color, m.PatternColor, m.Pattern, m.Unlit, r.CastsShadow);
             if (!groups.TryGetValue(key, out var g))
             {
-                g = (m.Clone(), new List<(Mesh, Matrix4x4)>());
+                g = (m.Clone(), r.CastsShadow, new List<(Mesh, Matrix4x4)>());
                 groups.Add(key, g);
             }
             g.Parts.Add((r.Mesh, r.Object.WorldMatrix * toRoot));
         }
         int n = 0;
-        foreach (var (material, parts) in groups.Values)
+        foreach (var (material, casts, parts) in groups.Values)
         {
             var o = engine.CreateObject("Merged " + ++n, root);
             var renderer = o.AddComponent<MeshRenderer>();
             renderer.Mesh = Primitives.Combine(parts, root.Name + " merged " + n);
             renderer.Material = material;
+            renderer.CastsShadow = casts;
         }
         part.SetActive(false);
         engine.Destroy(part);

@@ -65,7 +65,7 @@ public static class WorldBuilder
         WorldStatics.Buildings(engine, root, map);
         WorldStatics.Trees(engine, root, map);
         var lampRoot = engine.CreateObject("Lamps", root);
-        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal());
+        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal(), castsShadow: true);
         var glow = new MeshBatch("Lamp Heads", WorldLook.LampGlow());
         PropMeshes.Lamps(map, layout, poles, glow);
         poles.Emit(engine, lampRoot);

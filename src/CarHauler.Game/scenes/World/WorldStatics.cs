@@ -41,7 +41,7 @@ internal static class WorldStatics
     public static void Walls(Engine engine, SceneObject root, MapData map)
     {
         var parent = engine.CreateObject("Walls", root);
-        var batch = new MeshBatch("Wall Mesh", WorldLook.Wall());
+        var batch = new MeshBatch("Wall Mesh", WorldLook.Wall(), castsShadow: true);
         var unit = Primitives.Box(1, 1, 1);
         for (int i = 0; i < map.Walls.Count; i++)
         {
@@ -81,7 +81,7 @@ internal static class WorldStatics
             bool windows = PropMeshes.HasWindows(b);
             if (!batches.TryGetValue((b.Color, windows), out var batch))
             {
-                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows));
+                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows), castsShadow: true);
                 batches.Add((b.Color, windows), batch);
             }
             PropMeshes.Building(batch.Room(20), b, map.GroundHeight);
@@ -97,8 +97,8 @@ internal static class WorldStatics
     public static void Trees(Engine engine, SceneObject root, MapData map)
     {
         var parent = engine.CreateObject("Trees", root);
-        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk());
-        var leaves = new MeshBatch("Tree Crowns", WorldLook.Foliage());
+        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk(), castsShadow: true);
+        var leaves = new MeshBatch("Tree Crowns", WorldLook.Foliage(), castsShadow: true);
         var trunk = Primitives.Cylinder(0.28f, 3f, 6);
         var crown = Primitives.Cone(2.3f, 5.6f, 9);
         var all = map.Trees.Concat(map.TreeRows.SelectMany(MapGeometry.TreeRow)).ToList();
