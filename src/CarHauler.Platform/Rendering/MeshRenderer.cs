@@ -26,6 +26,9 @@ public enum TexturePattern
 
     /// <summary>Window panes in rows (u along a wall, v up in floors); faces with v below zero stay plain (roofs).</summary>
     Windows,
+
+    /// <summary>Glass: the base colour with a paler sky reflection towards the top (v) and a diagonal glint.</summary>
+    Glass,
 }
 
 /// <summary>Surface look of a mesh.</summary>

@@ -111,6 +111,10 @@ internal static class ShaderSources
             vec2 cell = fract(uv);
             float pane = step(0.18, cell.x) * step(cell.x, 0.82) * step(0.3, cell.y) * step(cell.y, 0.85);
             return pane * step(0.0, uv.y);
+        #elif PATTERN == 7
+            float sheen = smoothstep(0.35, 1.0, uv.y) * 0.55;
+            float glint = band(fract(uv.x * 0.8 + uv.y * 0.9), 0.5, 0.07) * 0.35;
+            return clamp(sheen + glint, 0.0, 1.0);
         #else
             return 0.0;
         #endif
@@ -180,7 +184,7 @@ internal static class ShaderSources
     private const string Fwidth100 = "#define fwidthSafe(x) 0.0\n";
 
     /// <summary>Number of surface patterns the programs know.</summary>
-    public const int Patterns = 7;
+    public const int Patterns = 8;
 
     /// <summary>Vertex and fragment source of the lit surface with one pattern, with or without sun shadows.</summary>
     public static (string Vs, string Fs) Surface(bool glsl330, int pattern, bool shadows = false)
