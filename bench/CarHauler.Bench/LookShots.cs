@@ -45,8 +45,8 @@ public static class LookShots
             return null;
         }, new Vector3(9f, 6f, -12f), new Vector3(0, 1.5f, 0));
         World(presenter, quality, Path.Combine(dir, "junction.png"), "GamePlay", new Vector3(-36, 22, 100), new Vector3(-60, 10, 80));
-        World(presenter, quality, Path.Combine(dir, "harbour.png"), "GamePlay", new Vector3(-20, 26, -60), new Vector3(10, 8, -140));
-        World(presenter, quality, Path.Combine(dir, "street.png"), "GamePlay", new Vector3(-95, 14, 50), new Vector3(-60, 11, 0));
+        World(presenter, quality, Path.Combine(dir, "harbour.png"), "GamePlay", new Vector3(60, 24, -175), new Vector3(0, 9, -95));
+        World(presenter, quality, Path.Combine(dir, "street.png"), "GamePlay", new Vector3(-56, 14, -5), new Vector3(-60, 11, 60));
         World(presenter, quality, Path.Combine(dir, "highway.png"), "GamePlayTwo", new Vector3(14, 18, 200), new Vector3(0, 2, 420));
         Console.WriteLine($"saved shots to {Path.GetFullPath(dir)}");
         return 0;

@@ -102,9 +102,10 @@ internal static class ShaderSources
             float edges = band(across, 0.04, 0.012) + band(across, 0.96, 0.012);
             return clamp(centre + edges, 0.0, 1.0);
         #elif PATTERN == 5
-            // uvTransform.xy scrolls with time, so two crossing swells drift against each other.
-            float w = sin(uv.x * 6.2832 + sin(uv.y * 4.4 - uvTransform.x * 3.0) * 1.7) * 0.5 + 0.5;
-            float w2 = sin((uv.x + uv.y) * 9.1 - uvTransform.y * 5.0) * 0.5 + 0.5;
+            // uvTransform.xy scrolls with time, so two crossing swells drift against each other; every term repeats
+            // over a whole unit of offset, so the offset may wrap.
+            float w = sin(uv.x * 6.2832 + sin(uv.y * 6.2832 - uvTransform.x * 6.2832) * 1.7) * 0.5 + 0.5;
+            float w2 = sin((uv.x + uv.y) * 12.566 - uvTransform.y * 6.2832) * 0.5 + 0.5;
             return smoothstep(0.72, 0.98, w * 0.7 + w2 * 0.3) * 0.8;
         #elif PATTERN == 6
             // Windows: a grid of panes on the walls (u along, v up in floors), the roof (v < 0) plain.

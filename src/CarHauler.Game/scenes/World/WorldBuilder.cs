@@ -55,10 +55,15 @@ public static class WorldBuilder
         var junctions = new MeshBatch("Junctions", WorldLook.Junction());
         var pavement = new MeshBatch("Pavements", WorldLook.Pavement());
         foreach (var p in map.Pavements) Faces.Rect(pavement.Room(4), p.Min, p.Max, map.GroundHeight + RoadMeshes.PavementLift, 6f);
-        RoadMeshes.Build(map, layout, roads, junctions, pavement);
+        var kerbs = new MeshBatch("Kerbs", WorldLook.Kerb());
+        var paint = new MeshBatch("Road Paint", WorldLook.Paint());
+        RoadMeshes.Build(map, layout, roads, junctions, pavement, kerbs);
+        RoadMarks.Build(map, layout, paint);
         pavement.Emit(engine, root);
         roads.Emit(engine, root);
         junctions.Emit(engine, root);
+        kerbs.Emit(engine, root);
+        paint.Emit(engine, root);
 
         var water = WorldStatics.Water(engine, root, map);
         WorldStatics.Walls(engine, root, map);
@@ -70,6 +75,13 @@ public static class WorldBuilder
         PropMeshes.Lamps(map, layout, poles, glow);
         poles.Emit(engine, lampRoot);
         glow.Emit(engine, lampRoot);
+        var signRoot = engine.CreateObject("Road Signs", root);
+        var signs = new RoadSigns.Batches(new MeshBatch("Sign Posts", WorldLook.Metal(), castsShadow: true),
+            new MeshBatch("Sign Red", Material.Of(0.78f, 0.1f, 0.1f), castsShadow: true), new MeshBatch("Sign White", Material.Of(0.92f, 0.92f, 0.9f)),
+            new MeshBatch("Sign Green", Material.Of(0.08f, 0.42f, 0.22f), castsShadow: true));
+        RoadSigns.Build(map, layout, signs);
+        foreach (var batch in new[] { signs.Posts, signs.Red, signs.White, signs.Green }) batch.Emit(engine, signRoot);
+        PortProps.Build(engine, root, map, layout);
 
         var nav = NavGraph.Build(layout);
         engine.AddService(nav);
