@@ -48,7 +48,8 @@ public sealed class VehicleLamps : Component
     /// <summary>-1 left, 1 right, 0 none: the side whose indicators blink.</summary>
     public int Signal { get; private set; }
 
-    protected override void Activated() => _controller = Object.GetComponent<VehicleController>();
+    // The controller may be added after the lamps, so it is looked up once the object is complete.
+    protected override void BeforeFirstFrame() => _controller = Object.GetComponent<VehicleController>();
 
     protected override void LateInFrame()
     {
