@@ -63,24 +63,33 @@ internal static class ShaderSources
         #if SHADOWS
         VARY vec3 fragShadow;
         uniform vec4 shadowParams;
+        #if SHADOW_COMPARE
+        // Compared and filtered by the GL: one fetch gives the lit share of the four nearest texels, a soft edge a texel wide.
+        uniform sampler2DShadow shadowMap;
+        float litShare(vec2 uv, float z) { return TEX(shadowMap, vec3(uv, z)); }
+        #else
+        // The same by hand: four texels, each lit or not, blended by where the point falls between them.
         uniform sampler2D shadowMap;
-        // The four texels around the point, each lit or not, blended by where the point falls between them:
-        // a soft edge a texel wide for four fetches.
-        float sunVisible(vec3 s) {
+        float litShare(vec2 uv, float z) {
             float texel = shadowParams.z;
-            vec2 t = s.xy / texel - 0.5;
+            vec2 t = uv / texel - 0.5;
             vec2 f = fract(t);
             vec2 base = (floor(t) + 0.5) * texel;
-            float z = s.z - shadowParams.y;
             float a = step(z, TEX(shadowMap, base).r);
             float b = step(z, TEX(shadowMap, base + vec2(texel, 0.0)).r);
             float c = step(z, TEX(shadowMap, base + vec2(0.0, texel)).r);
             float d = step(z, TEX(shadowMap, base + vec2(texel, texel)).r);
-            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
-            // Fade out towards the rim of the shadowed square so its edge never shows.
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        #endif
+        float sunVisible(vec3 s) {
+            // Outside the shadowed square there is nothing to look up; whole regions of sky and distance skip it.
             vec2 rim = abs(s.xy - 0.5) * 2.0;
-            float fade = smoothstep(0.8, 1.0, max(rim.x, rim.y));
-            return mix(lit, 1.0, max(fade, 1.0 - shadowParams.w));
+            float edge = max(rim.x, rim.y);
+            if (edge >= 1.0) return 1.0;
+            float lit = litShare(s.xy, s.z - shadowParams.y);
+            // Fade out towards the rim of the square so its edge never shows.
+            return mix(lit, 1.0, max(smoothstep(0.8, 1.0, edge), 1.0 - shadowParams.w));
         }
         #endif
         // White noise in a small repeating texture, filtered: smooth value noise for one fetch.
@@ -187,10 +196,13 @@ internal static class ShaderSources
     /// <summary>Number of surface patterns the programs know.</summary>
     public const int Patterns = 8;
 
-    /// <summary>Vertex and fragment source of the lit surface with one pattern, with or without sun shadows.</summary>
-    public static (string Vs, string Fs) Surface(bool glsl330, int pattern, bool shadows = false)
+    /// <summary>
+    /// Vertex and fragment source of the lit surface with one pattern, with or without sun shadows (looked up through a
+    /// comparing sampler, or by hand from plain depth).
+    /// </summary>
+    public static (string Vs, string Fs) Surface(bool glsl330, int pattern, bool shadows = false, bool compare = false)
     {
-        string define = $"#define PATTERN {pattern}\n#define SHADOWS {(shadows ? 1 : 0)}\n";
+        string define = $"#define PATTERN {pattern}\n#define SHADOWS {(shadows ? 1 : 0)}\n#define SHADOW_COMPARE {(compare ? 1 : 0)}\n";
         string vsDefine = $"#define SHADOWS {(shadows ? 1 : 0)}\n";
         return glsl330
             ? (Header330Vs + vsDefine + SurfaceVs, Header330Fs + define + Fwidth330 + SurfaceFs)

@@ -12,22 +12,26 @@ namespace CarHauler.Raylib.Scene;
 internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Texels along each side of the map.</summary>
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     /// <summary>Half the side of the shadowed square, metres.</summary>
-    public const float Reach = 60f;
+    public const float Reach = 48f;
 
     private readonly uint _fbo;
     private readonly Shader _program;
     private readonly int _mvp;
 
-    private ShadowMap(uint fbo, uint depth, Shader program)
+    private ShadowMap(uint fbo, uint depth, Shader program, bool compare)
     {
         _fbo = fbo;
+        Compares = compare;
         DepthTexture = depth;
         _program = program;
         _mvp = GetShaderLocation(program, "mvp");
     }
+
+    /// <summary>The texture compares depths itself (one filtered lookup); else the programs compare four texels by hand.</summary>
+    public bool Compares { get; }
 
     /// <summary>The depth texture the shadowed programs sample.</summary>
     public uint DepthTexture { get; }
@@ -57,7 +61,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
-        if (fbo != 0 && depth != 0 && complete) return new ShadowMap(fbo, depth, program);
+        if (fbo != 0 && depth != 0 && complete) return new ShadowMap(fbo, depth, program, DepthCompare.Enable(depth));
         TraceLog(TraceLogLevel.Warning, "CarHauler: no depth render target; vehicles keep blob shadows");
         if (depth != 0) Rlgl.UnloadTexture(depth);
         if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);

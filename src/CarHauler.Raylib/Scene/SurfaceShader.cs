@@ -43,7 +43,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     /// </summary>
     public void SetFrame(Atmosphere air, Vector3 cameraPosition, ShadowMap? shadow)
     {
-        _shadowing = shadow != null && ShadowedReady();
+        _shadowing = shadow != null && ShadowedReady(shadow.Compares);
         foreach (var p in _programs) p?.SetFrame(air, cameraPosition);
         if (!_shadowing) return;
         foreach (var p in _shadowed)
@@ -66,14 +66,14 @@ internal sealed unsafe class SurfaceShader : IDisposable
     }
 
     // The shadowed set needs GLSL 330 (depth textures); on older GL the frame goes without.
-    private bool ShadowedReady()
+    private bool ShadowedReady(bool compare)
     {
         if (_shadowedBuilt) return _shadowed[0] != null;
         _shadowedBuilt = true;
         if (!ShaderLoader.Modern) return false;
         for (int p = 0; p < Patterns; p++)
         {
-            var (vs, fs) = ShaderSources.Surface(true, p, shadows: true);
+            var (vs, fs) = ShaderSources.Surface(true, p, shadows: true, compare);
             var shader = LoadShaderFromMemory(vs, fs);
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             {
