@@ -27,6 +27,13 @@ public static class GameplayRenderBench
         var scene = TowingScene.Build(30);
         var engine = scene.Engine;
         var settings = RenderSettings.Of(engine);
+        if (Environment.GetEnvironmentVariable("XP_TRIS") == "1")
+        {
+            var groups = engine.FindComponents<MeshRenderer>().Where(r => r.Mesh != null).GroupBy(r => r.Object.Parent?.Parent?.Name ?? r.Object.Parent?.Name ?? r.Object.Name)
+                .Select(g => (g.Key, Tris: g.Sum(r => r.Mesh!.Indices.Length / 3), Verts: g.Sum(r => r.Mesh!.Positions.Length), Count: g.Count())).OrderByDescending(g => g.Tris).Take(25);
+            foreach (var g in groups) Console.WriteLine($"{g.Key}: {g.Count} renderers, {g.Tris} tris, {g.Verts} verts");
+            return 0;
+        }
         RaylibWindow window;
         try
         {

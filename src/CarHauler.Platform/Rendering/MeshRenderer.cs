@@ -74,6 +74,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Throws shadows-like darkening on the ground under it (cheap blob).</summary>
     public bool CastsBlobShadow { get; set; }
 
+    /// <summary>
+    /// A large surface that other things lie on (the ground): drawn after everything else of its look, so what covers
+    /// it hides those pixels before they are shaded. Only the order changes, never the picture.
+    /// </summary>
+    public bool Underlay { get; set; }
+
     /// <summary>Drawn into the sun's shadow map (vehicles, trailers, buildings; not the flat ground).</summary>
     public bool CastsShadow { get; set; }
 }

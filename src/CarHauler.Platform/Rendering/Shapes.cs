@@ -63,17 +63,18 @@ public static class Shapes
 
     /// <summary>
     /// A tyre whose axle is the X axis: a ring with rounded shoulders, open in the middle for a rim (inside 0.6 of the
-    /// radius), and tread blocks in two staggered rows, so a turning wheel shows it turns.
+    /// radius), and tread blocks in two staggered rows, so a turning wheel shows it turns (none: a smooth tyre).
     /// </summary>
-    public static Mesh TreadTyre(float radius, float width, int blocks = 18)
+    public static Mesh TreadTyre(float radius, float width, int blocks = 18, int sides = 20)
     {
-        float inner = radius * 0.95f, h = width * 0.5f;
+        float inner = blocks > 0 ? radius * 0.95f : radius, h = width * 0.5f;
         var b = new MeshBuilder();
         var ring = Primitives.Lathe(
         [
             new(-h, inner * 0.6f), new(-h, inner * 0.8f), new(-h * 0.84f, inner), new(h * 0.84f, inner), new(h, inner * 0.8f), new(h, inner * 0.6f),
-        ], 20, "tyre");
+        ], sides, "tyre");
         b.Append(ring, Matrix4x4.CreateRotationZ(-MathF.PI / 2f));
+        if (blocks <= 0) return b.Build("tyre");
         float blockDepth = radius - inner;
         float arc = MathF.Tau * inner / blocks;
         var block = Primitives.Box(width * 0.44f, blockDepth * 2f, arc * 0.55f);

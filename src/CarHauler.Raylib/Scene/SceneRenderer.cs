@@ -73,7 +73,7 @@ public sealed class SceneRenderer : IDisposable
         DrawAll(_opaque, m.ViewProjection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (sky) _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
+        if (sky) _sky.Paint(air, m);
         BlobShadows.Draw(_gather.Renderers, frustum, shadow);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();
@@ -123,15 +123,18 @@ public sealed class SceneRenderer : IDisposable
             }
             var gpu = _meshes.Get(mesh);
             if (!_meshOrder.TryGetValue(gpu, out int order)) _meshOrder[gpu] = order = _meshOrder.Count;
-            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye));
+            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }
         // One program at a time, then the same mesh back to back, near first; see-through things go far to near.
+        // Programs of things that lie on the ground come after the rest and the ground itself last of all, so what
+        // covers it has already hidden most of its pixels when it is shaded.
         _opaque.Sort(static (a, b) =>
         {
-            int pattern = a.Material.Pattern.CompareTo(b.Material.Pattern);
+            int pattern = Rank(a.Material.Pattern).CompareTo(Rank(b.Material.Pattern));
             if (pattern != 0) return pattern;
+            if (a.Underlay != b.Underlay) return a.Underlay ? 1 : -1;
             return a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth);
         });
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -214,5 +217,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World, float Depth);
+    private static int Rank(TexturePattern p) => p switch
+    {
+        TexturePattern.RoadLines => 10,
+        TexturePattern.Noise => 11,
+        _ => (int)p,
+    };
+
+    private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World,
+        float Depth, bool Underlay);
 }

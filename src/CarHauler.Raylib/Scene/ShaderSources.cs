@@ -168,21 +168,26 @@ internal static class ShaderSources
     // the pixels nothing else covered.
     private const string SkyVs = """
         ATTR vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        uniform mat4 invViewProj;
+        uniform vec3 cameraPos;
+        VARY vec3 viewDir;
+        void main() {
+            // The far point's homogeneous position minus the eye's is linear across the screen, so the corners' values
+            // interpolate exactly and the pixels only normalise.
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            viewDir = far.xyz - far.w * cameraPos;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
         """;
 
     private const string SkyFs = """
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
-        uniform vec3 cameraPos;
+        VARY vec3 viewDir;
         uniform vec3 horizon;
         uniform vec3 zenith;
         uniform vec3 ground;
         uniform vec4 fog;
         void main() {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            vec3 dir = normalize(viewDir);
             vec3 col = dir.y > 0.0 ? mix(horizon, zenith, pow(dir.y, 0.55)) : mix(horizon, ground, min(1.0, -dir.y * 6.0));
             if (fog.w > 0.0) col = mix(col, fog.rgb, (1.0 - smoothstep(0.0, 0.25, abs(dir.y))) * 0.85);
             finalColor = vec4(col, 1.0);

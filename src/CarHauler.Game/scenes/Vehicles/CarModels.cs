@@ -87,7 +87,7 @@ public static class CarModels
             {
                 var hub = engine.CreateObject("WheelLook", looks);
                 hub.LocalPosition = new Vector3(x, r, z);
-                WheelVisual(engine, hub, r, 0.24f, Chrome, x > 0f);
+                WheelVisual(engine, hub, r, 0.24f, Chrome, x > 0f, plain: true);
             }
         }
         return root;

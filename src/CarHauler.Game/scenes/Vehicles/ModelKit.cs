@@ -13,7 +13,7 @@ internal static class ModelKit
     private static readonly Lazy<Mesh> UnitBox = new(() => Primitives.Box(1f, 1f, 1f));
     private static readonly Lazy<Mesh> UnitCylinder = new(() => Primitives.Cylinder(0.5f, 1f, 16));
     private static readonly Dictionary<(Vector3, float), Mesh> Bevels = new();
-    private static readonly Dictionary<(float, float, bool), (Mesh Tyre, Mesh Rim, Mesh Hub)> WheelMeshes = new();
+    private static readonly Dictionary<(float, float, bool, bool), (Mesh Tyre, Mesh Rim, Mesh Hub)> WheelMeshes = new();
     private static readonly object Gate = new();
 
     public static readonly Vector4 Glass = new(0.1f, 0.16f, 0.23f, 1f);
@@ -107,11 +107,15 @@ internal static class ModelKit
         return o;
     }
 
-    /// <summary>A treaded tyre, a dished rim and a hub with wheel nuts under <paramref name="parent"/>, as the child "Visual".</summary>
-    public static SceneObject WheelVisual(Engine e, SceneObject parent, float radius, float width, Vector4 rim, bool leftSide)
+    /// <summary>
+    /// A treaded tyre, a dished rim and a hub with wheel nuts under <paramref name="parent"/>, as the child "Visual";
+    /// <paramref name="plain"/> leaves out the tread blocks and nuts and rounds with fewer sides (traffic and parked cars,
+    /// seldom seen close, many of them).
+    /// </summary>
+    public static SceneObject WheelVisual(Engine e, SceneObject parent, float radius, float width, Vector4 rim, bool leftSide, bool plain = false)
     {
         var v = e.CreateObject("Visual", parent);
-        var meshes = WheelParts(radius, width, leftSide);
+        var meshes = WheelParts(radius, width, leftSide, plain);
         var tyre = v.AddComponent<MeshRenderer>();
         tyre.Mesh = meshes.Tyre;
         tyre.Material = Material.Of(Rubber.X, Rubber.Y, Rubber.Z);
@@ -130,33 +134,35 @@ internal static class ModelKit
     }
 
     // The rim and hub face outwards, so the right-hand side gets mirrored copies.
-    private static (Mesh Tyre, Mesh Rim, Mesh Hub) WheelParts(float radius, float width, bool leftSide)
+    private static (Mesh Tyre, Mesh Rim, Mesh Hub) WheelParts(float radius, float width, bool leftSide, bool plain)
     {
         lock (Gate)
         {
-            if (WheelMeshes.TryGetValue((radius, width, leftSide), out var parts)) return parts;
+            if (WheelMeshes.TryGetValue((radius, width, leftSide, plain), out var parts)) return parts;
+            int sides = plain ? 12 : 16;
             float h = width * 0.5f;
             // Rim profile (along the axle, radius) from the inside out: a lip, then a dish sunk towards the hub.
             var rimLathe = Primitives.Lathe(
             [
                 new(-h * 0.6f, 0f), new(-h * 0.6f, radius * 0.63f), new(h * 0.95f, radius * 0.63f), new(h * 0.95f, radius * 0.56f),
                 new(h * 0.6f, radius * 0.5f), new(h * 0.6f, radius * 0.25f), new(h * 0.7f, radius * 0.18f), new(h * 0.7f, 0f),
-            ], 20, "rim");
+            ], sides, "rim");
             var mirror = Matrix4x4.CreateScale(leftSide ? 1f : -1f, 1f, 1f);
             var rimMesh = Primitives.Combine([(rimLathe, Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * mirror)], "rim");
             var nut = Primitives.Cylinder(radius * 0.045f, h * 0.3f, 6);
             var cap = Primitives.Cylinder(radius * 0.13f, h * 0.35f, 12);
             var hubParts = new List<(Mesh, Matrix4x4)> { (cap, Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(h * 0.85f, 0, 0)) };
-            for (int k = 0; k < 6; k++)
+            for (int k = 0; k < (plain ? 0 : 6); k++)
             {
                 float a = MathF.Tau * k / 6;
                 hubParts.Add((nut, Matrix4x4.CreateRotationZ(-MathF.PI / 2f) *
                                    Matrix4x4.CreateTranslation(h * 0.8f, MathF.Cos(a) * radius * 0.36f, MathF.Sin(a) * radius * 0.36f)));
             }
             var hub = Primitives.Combine(hubParts, "hub");
-            var tyre = WheelMeshes.TryGetValue((radius, width, !leftSide), out var twin) ? twin.Tyre : Shapes.TreadTyre(radius, width);
+            var tyre = WheelMeshes.TryGetValue((radius, width, !leftSide, plain), out var twin) ? twin.Tyre
+                : Shapes.TreadTyre(radius, width, plain ? 0 : 16, sides);
             parts = (tyre, rimMesh, Primitives.Combine([(hub, mirror)], "hub"));
-            WheelMeshes[(radius, width, leftSide)] = parts;
+            WheelMeshes[(radius, width, leftSide, plain)] = parts;
             return parts;
         }
     }

@@ -37,11 +37,13 @@ public static class WorldBuilder
         var shoreMesh = new MeshBuilder();
         groundRenderer.Mesh = GroundMesh.Build(map, shoreMesh);
         groundRenderer.Material = WorldLook.Grass();
+        groundRenderer.Underlay = true;
         WorldColliders.Ground(ground, groundRenderer.Mesh);
         var outer = engine.CreateObject("Outer Ground", root);
         var outerRenderer = outer.AddComponent<MeshRenderer>();
         outerRenderer.Mesh = GroundMesh.Surround(map, 2500f);
         outerRenderer.Material = WorldLook.Grass();
+        outerRenderer.Underlay = true;
         if (shoreMesh.VertexCount > 0)
         {
             var shore = engine.CreateObject("Shore", root);
