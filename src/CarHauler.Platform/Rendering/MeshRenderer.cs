@@ -80,6 +80,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool Underlay { get; set; }
 
+    /// <summary>
+    /// Drawn only into the sun's shadow map, never seen: a model's whole outline in one mesh, so the shadow pass takes
+    /// one draw where the picture takes one per look.
+    /// </summary>
+    public bool ShadowOnly { get; set; }
+
     /// <summary>Drawn into the sun's shadow map (vehicles, trailers, buildings; not the flat ground).</summary>
     public bool CastsShadow { get; set; }
 }

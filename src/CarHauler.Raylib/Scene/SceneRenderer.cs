@@ -113,6 +113,7 @@ public sealed class SceneRenderer : IDisposable
         int culled = 0;
         foreach (var r in _gather.Renderers)
         {
+            if (r.ShadowOnly) continue;
             var mesh = r.Mesh!;
             var world = r.Object.WorldMatrix;
             var (centre, radius) = WorldSphere(mesh.Bounds, world);

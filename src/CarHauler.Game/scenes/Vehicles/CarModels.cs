@@ -90,6 +90,8 @@ public static class CarModels
                 WheelVisual(engine, hub, r, 0.24f, Chrome, x > 0f, plain: true);
             }
         }
+        // A parked twin never moves a part: one draw per look, meshes shared by all twins of the model.
+        ModelFlattener.Flatten(engine, root, looks, "parked " + look.Name);
         return root;
     }
 

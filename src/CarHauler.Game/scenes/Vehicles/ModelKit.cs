@@ -125,7 +125,6 @@ internal static class ModelKit
         var rimRenderer = face.AddComponent<MeshRenderer>();
         rimRenderer.Mesh = meshes.Rim;
         rimRenderer.Material = Material.Of(rim.X, rim.Y, rim.Z);
-        rimRenderer.CastsShadow = true;
         var hub = e.CreateObject("Hub", v);
         var hubRenderer = hub.AddComponent<MeshRenderer>();
         hubRenderer.Mesh = meshes.Hub;

@@ -7,36 +7,67 @@ namespace CarHauler.Game.Scenes.World;
 /// <summary>Merges the many small renderers of a model that never moves its parts into one renderer per look.</summary>
 internal static class ModelFlattener
 {
+    private static readonly Dictionary<string, List<Mesh>> Shared = new();
+    private static readonly object Gate = new();
+
     /// <summary>
     /// Replaces the enabled renderers under <paramref name="part"/> (a child of <paramref name="root"/>) with one child
-    /// "Merged" of <paramref name="root"/> per material look; the part itself goes at the end of the frame.
+    /// "Merged" of <paramref name="root"/> per material look, and one shadow-only child "Shadow" that holds every part
+    /// that casts a shadow (one draw into the sun's shadow map instead of one per look); the part itself goes at the end
+    /// of the frame. Models of the same build may pass a <paramref name="shareKey"/> to share the merged meshes.
     /// </summary>
-    public static void Flatten(Engine engine, SceneObject root, SceneObject part)
+    public static void Flatten(Engine engine, SceneObject root, SceneObject part, string? shareKey = null)
     {
         var toRoot = Matrix4x4.Invert(root.WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
-        var groups = new Dictionary<(Vector4, Vector4, TexturePattern, bool, bool), (Material Material, bool Casts, List<(Mesh, Matrix4x4)> Parts)>();
+        var groups = new Dictionary<(Vector4, Vector4, TexturePattern, bool, Vector2), (Material Material, List<(Mesh, Matrix4x4)> Parts)>();
+        var casters = new List<(Mesh, Matrix4x4)>();
         foreach (var r in part.GetComponentsInChildren<MeshRenderer>())
         {
             if (r.Mesh == null || !r.Enabled || !r.Visible) continue;
             var m = r.Material;
-            var key = (m.Color, m.PatternColor, m.Pattern, m.Unlit, r.CastsShadow);
+            var key = (m.Color, m.PatternColor, m.Pattern, m.Unlit, m.TextureScale);
             if (!groups.TryGetValue(key, out var g))
             {
-                g = (m.Clone(), r.CastsShadow, new List<(Mesh, Matrix4x4)>());
+                g = (m.Clone(), new List<(Mesh, Matrix4x4)>());
                 groups.Add(key, g);
             }
-            g.Parts.Add((r.Mesh, r.Object.WorldMatrix * toRoot));
+            var place = r.Object.WorldMatrix * toRoot;
+            g.Parts.Add((r.Mesh, place));
+            if (r.CastsShadow) casters.Add((r.Mesh, place));
         }
-        int n = 0;
-        foreach (var (material, casts, parts) in groups.Values)
+        var meshes = SharedMeshes(shareKey, groups.Values.Count + (casters.Count > 0 ? 1 : 0), () =>
         {
-            var o = engine.CreateObject("Merged " + ++n, root);
-            var renderer = o.AddComponent<MeshRenderer>();
-            renderer.Mesh = Primitives.Combine(parts, root.Name + " merged " + n);
+            var built = groups.Values.Select((g, i) => Primitives.Combine(g.Parts, $"{root.Name} merged {i + 1}")).ToList();
+            if (casters.Count > 0) built.Add(Primitives.Combine(casters, root.Name + " shadow"));
+            return built;
+        });
+        int n = 0;
+        foreach (var (material, _) in groups.Values)
+        {
+            var renderer = engine.CreateObject("Merged " + (n + 1), root).AddComponent<MeshRenderer>();
+            renderer.Mesh = meshes[n++];
             renderer.Material = material;
-            renderer.CastsShadow = casts;
+        }
+        if (casters.Count > 0)
+        {
+            var shadow = engine.CreateObject("Shadow", root).AddComponent<MeshRenderer>();
+            shadow.Mesh = meshes[n];
+            shadow.CastsShadow = true;
+            shadow.ShadowOnly = true;
         }
         part.SetActive(false);
         engine.Destroy(part);
+    }
+
+    private static List<Mesh> SharedMeshes(string? key, int count, Func<List<Mesh>> build)
+    {
+        if (key == null) return build();
+        lock (Gate)
+        {
+            if (Shared.TryGetValue(key, out var meshes) && meshes.Count == count) return meshes;
+            meshes = build();
+            Shared[key] = meshes;
+            return meshes;
+        }
     }
 }
