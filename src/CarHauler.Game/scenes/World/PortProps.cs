@@ -31,7 +31,7 @@ internal static class PortProps
             // Checker across u only (v stays inside one cell): the corrugated ribs of a container's walls.
             Pattern = TexturePattern.Checker,
             TextureScale = new Vector2(18f, 0.999f),
-        }, castsShadow: true)).ToList();
+        }, castsShadow: true, cell: MeshBatch.PropCell)).ToList();
         var box = Primitives.Box(2.45f, 2.6f, 12.2f);
         foreach (var pavement in map.Pavements)
         {
@@ -56,7 +56,7 @@ internal static class PortProps
         }
         foreach (var b in batches) b.Emit(engine, parent);
 
-        var bollards = new MeshBatch("Bollards", Material.Of(0.15f, 0.15f, 0.17f), castsShadow: true);
+        var bollards = new MeshBatch("Bollards", Material.Of(0.15f, 0.15f, 0.17f), castsShadow: true, cell: MeshBatch.PropCell);
         var bollard = Primitives.Lathe([new(0f, 0f), new(0f, 0.2f), new(0.45f, 0.16f), new(0.55f, 0.26f), new(0.65f, 0.26f), new(0.7f, 0f)], 10, "bollard");
         foreach (var wall in map.Walls)
         {

@@ -49,7 +49,7 @@ internal static class PropMeshes
         var centre = At(building.At, top);
         if (building.Height < PitchedMaxHeight)
         {
-            Gable(tiles.Room(24), c, top, building.Size);
+            Gable(tiles.Room(24, centre), c, top, building.Size);
             return;
         }
         // Parapet walls a little proud of the facade, then the roof slab inside them.

@@ -72,15 +72,15 @@ public static class WorldBuilder
         WorldStatics.Buildings(engine, root, map);
         WorldStatics.Trees(engine, root, map);
         var lampRoot = engine.CreateObject("Lamps", root);
-        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal(), castsShadow: true);
-        var glow = new MeshBatch("Lamp Heads", WorldLook.LampGlow());
+        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal(), castsShadow: true, cell: MeshBatch.PropCell);
+        var glow = new MeshBatch("Lamp Heads", WorldLook.LampGlow(), cell: MeshBatch.PropCell);
         PropMeshes.Lamps(map, layout, poles, glow);
         poles.Emit(engine, lampRoot);
         glow.Emit(engine, lampRoot);
         var signRoot = engine.CreateObject("Road Signs", root);
-        var signs = new RoadSigns.Batches(new MeshBatch("Sign Posts", WorldLook.Metal(), castsShadow: true),
-            new MeshBatch("Sign Red", Material.Of(0.78f, 0.1f, 0.1f), castsShadow: true), new MeshBatch("Sign White", Material.Of(0.92f, 0.92f, 0.9f)),
-            new MeshBatch("Sign Green", Material.Of(0.08f, 0.42f, 0.22f), castsShadow: true));
+        var signs = new RoadSigns.Batches(new MeshBatch("Sign Posts", WorldLook.Metal(), castsShadow: true, cell: MeshBatch.PropCell),
+            new MeshBatch("Sign Red", Material.Of(0.78f, 0.1f, 0.1f), castsShadow: true, cell: MeshBatch.PropCell), new MeshBatch("Sign White", Material.Of(0.92f, 0.92f, 0.9f), cell: MeshBatch.PropCell),
+            new MeshBatch("Sign Green", Material.Of(0.08f, 0.42f, 0.22f), castsShadow: true, cell: MeshBatch.PropCell));
         RoadSigns.Build(map, layout, signs);
         foreach (var batch in new[] { signs.Posts, signs.Red, signs.White, signs.Green }) batch.Emit(engine, signRoot);
         PortProps.Build(engine, root, map, layout);

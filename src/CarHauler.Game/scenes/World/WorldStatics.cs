@@ -76,18 +76,18 @@ internal static class WorldStatics
     {
         var parent = engine.CreateObject("Buildings", root);
         var batches = new Dictionary<(Vector4, bool), MeshBatch>();
-        var roofing = new MeshBatch("Roofs", WorldLook.Roofing(), castsShadow: true);
-        var tiles = new MeshBatch("Roof Tiles", WorldLook.Tiles(), castsShadow: true);
+        var roofing = new MeshBatch("Roofs", WorldLook.Roofing(), castsShadow: true, cell: MeshBatch.PropCell);
+        var tiles = new MeshBatch("Roof Tiles", WorldLook.Tiles(), castsShadow: true, cell: MeshBatch.PropCell);
         for (int i = 0; i < map.Buildings.Count; i++)
         {
             var b = map.Buildings[i];
             bool windows = PropMeshes.HasWindows(b);
             if (!batches.TryGetValue((b.Color, windows), out var batch))
             {
-                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows), castsShadow: true);
+                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows), castsShadow: true, cell: MeshBatch.PropCell);
                 batches.Add((b.Color, windows), batch);
             }
-            PropMeshes.Building(batch.Room(20), b, map.GroundHeight);
+            PropMeshes.Building(batch.Room(20, new Vector3(b.At.X, 0f, b.At.Y)), b, map.GroundHeight);
             PropMeshes.Roof(roofing, tiles, b, map.GroundHeight);
             var o = engine.CreateObject("Building " + (i + 1), parent);
             float yaw = b.Yaw * MathF.PI / 180f;
@@ -103,8 +103,8 @@ internal static class WorldStatics
     public static void Trees(Engine engine, SceneObject root, MapData map)
     {
         var parent = engine.CreateObject("Trees", root);
-        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk(), castsShadow: true);
-        var leaves = WorldLook.Foliage().Select((m, i) => new MeshBatch($"Tree Crowns {i + 1}", m, castsShadow: true)).ToList();
+        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk(), castsShadow: true, cell: MeshBatch.PropCell);
+        var leaves = WorldLook.Foliage().Select((m, i) => new MeshBatch($"Tree Crowns {i + 1}", m, castsShadow: true, cell: MeshBatch.PropCell)).ToList();
         var shapes = new PropMeshes.TreeShapes();
         var all = map.Trees.Concat(map.TreeRows.SelectMany(MapGeometry.TreeRow)).ToList();
         for (int i = 0; i < all.Count; i++)
