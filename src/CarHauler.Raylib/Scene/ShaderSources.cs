@@ -41,8 +41,8 @@ internal static class ShaderSources
             fragFill = unlit ? vec3(1.0) : fill;
             fragSun = unlit ? vec3(0.0) : sun;
         #if SHADOWS
-            // Pushed out along the normal by about a texel so a face does not shadow itself.
-            fragShadow = (lightVP * vec4(world.xyz + n * shadowParams.x, 1.0)).xyz;
+            // Pushed out along the normal by about a texel, and biased towards the sun, so a face does not shadow itself.
+            fragShadow = (lightVP * vec4(world.xyz + n * shadowParams.x, 1.0)).xyz - vec3(0.0, 0.0, shadowParams.y);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -83,13 +83,11 @@ internal static class ShaderSources
         }
         #endif
         float sunVisible(vec3 s) {
-            // Outside the shadowed square there is nothing to look up; whole regions of sky and distance skip it.
-            vec2 rim = abs(s.xy - 0.5) * 2.0;
-            float edge = max(rim.x, rim.y);
-            if (edge >= 1.0) return 1.0;
-            float lit = litShare(s.xy, s.z - shadowParams.y);
-            // Fade out towards the rim of the square so its edge never shows.
-            return mix(lit, 1.0, max(smoothstep(0.8, 1.0, edge), 1.0 - shadowParams.w));
+            // Faded out over the outer tenth of the square so its edge never shows; beyond it the fade is full and
+            // whatever the clamped lookup finds does not count. No branch: software GL runs both sides anyway.
+            vec2 rim = abs(s.xy - 0.5);
+            float fade = clamp(max(rim.x, rim.y) * 10.0 - 4.0, 0.0, 1.0);
+            return mix(litShare(s.xy, s.z), 1.0, fade);
         }
         #endif
         // White noise in a small repeating texture, filtered: smooth value noise for one fetch.
