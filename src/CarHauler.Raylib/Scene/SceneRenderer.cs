@@ -61,13 +61,10 @@ public sealed class SceneRenderer : IDisposable
         ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
 
         var frustum = new Frustum(m.ViewProjection);
-        int culled = Sort(frustum, m.Position);
         var shadow = RenderSettings.Of(engine).Shadows && _surface.Lit ? ShadowMapReady() : null;
-        if (shadow != null)
-        {
-            var focus = SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach);
-            shadow.Render(_gather.Renderers, _meshes, focus, air.SunDirection, GetRenderWidth(), GetRenderHeight());
-        }
+        shadow?.Aim(SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach), air.SunDirection);
+        int culled = Sort(frustum, m.Position, shadow);
+        shadow?.Render(_gather.Renderers, _meshes, GetRenderWidth(), GetRenderHeight());
         Begin3D(m);
         _surface.SetFrame(air, m.Position, shadow);
         DrawAll(_opaque, m.ViewProjection);
@@ -104,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
         _sky.Dispose();
     }
 
-    private int Sort(Frustum frustum, Vector3 eye)
+    private int Sort(Frustum frustum, Vector3 eye, ShadowMap? shadow)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -124,7 +121,9 @@ public sealed class SceneRenderer : IDisposable
             }
             var gpu = _meshes.Get(mesh);
             if (!_meshOrder.TryGetValue(gpu, out int order)) _meshOrder[gpu] = order = _meshOrder.Count;
-            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay);
+            // Only what the sun's box reaches pays for the shadow lookup.
+            bool shadowed = shadow != null && shadow.Volume.Touches(centre, radius);
+            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }
@@ -135,6 +134,7 @@ public sealed class SceneRenderer : IDisposable
         {
             int pattern = Rank(a.Material.Pattern).CompareTo(Rank(b.Material.Pattern));
             if (pattern != 0) return pattern;
+            if (a.Shadowed != b.Shadowed) return a.Shadowed ? -1 : 1;
             if (a.Underlay != b.Underlay) return a.Underlay ? 1 : -1;
             return a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth);
         });
@@ -150,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
         uint vao = 0;
         foreach (var item in items)
         {
-            var program = _surface.ProgramFor(item.Material);
+            var program = _surface.ProgramFor(item.Material, item.Shadowed);
             if (program == null || item.Mesh.Parts[0].VaoId == 0)
             {
                 if (bound != null) Unbind(ref bound, ref vao);
@@ -226,5 +226,5 @@ public sealed class SceneRenderer : IDisposable
     };
 
     private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World,
-        float Depth, bool Underlay);
+        float Depth, bool Underlay, bool Shadowed);
 }

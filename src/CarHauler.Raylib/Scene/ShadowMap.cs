@@ -76,14 +76,23 @@ internal sealed unsafe class ShadowMap : IDisposable
         return t.X > 0.1f && t.X < 0.9f && t.Y > 0.1f && t.Y < 0.9f;
     }
 
-    /// <summary>Draws the casters' depth from the sun for a square around <paramref name="focus"/>, then restores the screen.</summary>
-    public void Render(List<MeshRenderer> renderers, GpuMeshes meshes, Vector3 focus, Vector3 sunDirection, int screenWidth, int screenHeight)
+    /// <summary>The box the sun sees this frame: what lies outside it neither casts nor receives a shadow.</summary>
+    public Frustum Volume { get; private set; }
+
+    /// <summary>Places this frame's sun view over a square around <paramref name="focus"/>.</summary>
+    public void Aim(Vector3 focus, Vector3 sunDirection)
     {
         Frame = SunFrame.Of(focus, sunDirection, Reach, Size);
         LightToTexture = Frame.ToTexture;
         // A texel and a half along the normal, and a depth bias of about 15 cm over the box's depth.
         Params = new Vector4(Frame.Texel * 1.5f, 0.15f / (2f * SunFrame.Depth), 1f / Size, 1f);
-        var volume = new Frustum(Frame.ViewProjection);
+        Volume = new Frustum(Frame.ViewProjection);
+    }
+
+    /// <summary>Draws the casters' depth from the sun as aimed, then restores the screen.</summary>
+    public void Render(List<MeshRenderer> renderers, GpuMeshes meshes, int screenWidth, int screenHeight)
+    {
+        var volume = Volume;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_fbo);
         Rlgl.Viewport(0, 0, Size, Size);

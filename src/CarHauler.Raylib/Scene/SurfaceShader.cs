@@ -53,14 +53,17 @@ internal sealed unsafe class SurfaceShader : IDisposable
         }
     }
 
-    /// <summary>The program that draws <paramref name="m"/>, or null when only raylib's default shader is at hand.</summary>
-    public SurfaceProgram? ProgramFor(ModelMaterial m)
+    /// <summary>
+    /// The program that draws <paramref name="m"/> (with the shadow lookup when this frame has a shadow map and
+    /// <paramref name="shadowed"/>), or null when only raylib's default shader is at hand.
+    /// </summary>
+    public SurfaceProgram? ProgramFor(ModelMaterial m, bool shadowed = true)
     {
         int index = (int)m.Pattern;
-        if (_shadowing)
+        if (_shadowing && shadowed)
         {
-            var shadowed = (uint)index < Patterns ? _shadowed[index] ?? _shadowed[0] : _shadowed[0];
-            if (shadowed != null) return shadowed;
+            var program = (uint)index < Patterns ? _shadowed[index] ?? _shadowed[0] : _shadowed[0];
+            if (program != null) return program;
         }
         return (uint)index < Patterns ? _programs[index] ?? _programs[0] : _programs[0];
     }

@@ -33,12 +33,24 @@ public static class WorldBuilder
         engine.Atmosphere = Atmosphere(map.Atmosphere);
 
         var ground = engine.CreateObject("Ground", root);
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
         var shoreMesh = new MeshBuilder();
-        groundRenderer.Mesh = GroundMesh.Build(map, shoreMesh);
-        groundRenderer.Material = WorldLook.Grass();
-        groundRenderer.Underlay = true;
-        WorldColliders.Ground(ground, groundRenderer.Mesh);
+        var land = GroundMesh.Build(map, shoreMesh);
+        WorldColliders.Ground(ground, land);
+        // Drawn in tiles: the far ones skip the shadow lookup and go when out of view.
+        var tiles = new MeshBatch("Ground Tiles", WorldLook.Grass(), cell: GroundMesh.TileSize);
+        for (int t = 0; t < land.Indices.Length; t += 6)
+        {
+            var centre = (land.Positions[land.Indices[t]] + land.Positions[land.Indices[t + 2]]) * 0.5f;
+            var b = tiles.Room(6, centre);
+            for (int k = 0; k < 6; k += 3)
+            {
+                int i0 = b.Vertex(land.Positions[land.Indices[t + k]], land.Normals[land.Indices[t + k]], land.Uvs[land.Indices[t + k]]);
+                int i1 = b.Vertex(land.Positions[land.Indices[t + k + 1]], land.Normals[land.Indices[t + k + 1]], land.Uvs[land.Indices[t + k + 1]]);
+                int i2 = b.Vertex(land.Positions[land.Indices[t + k + 2]], land.Normals[land.Indices[t + k + 2]], land.Uvs[land.Indices[t + k + 2]]);
+                b.Triangle(i0, i1, i2);
+            }
+        }
+        foreach (var tile in tiles.Emit(engine, ground)) tile.Underlay = true;
         var outer = engine.CreateObject("Outer Ground", root);
         var outerRenderer = outer.AddComponent<MeshRenderer>();
         outerRenderer.Mesh = GroundMesh.Surround(map, 2500f);
