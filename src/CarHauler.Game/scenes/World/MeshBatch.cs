@@ -13,8 +13,8 @@ internal sealed class MeshBatch(string name, Material material, bool castsShadow
 {
     private const int MaxVertices = 60000;
 
-    /// <summary>The square size that suits props: about the width of the sun's shadowed square.</summary>
-    public const float PropCell = 96f;
+    /// <summary>The square size that suits props: the ground tiles' size, a little more than the sun's shadowed square.</summary>
+    public const float PropCell = 160f;
 
     private readonly List<Mesh> _meshes = new();
     private readonly Dictionary<(int, int), MeshBuilder> _current = new();
