@@ -42,12 +42,12 @@ internal static class PortProps
                 {
                     var at = new Vector2(x, z);
                     if (!Clear(map, layout, at)) continue;
-                    float h = Hash(at);
+                    float h = PropMeshes.Hash(at);
                     int stack = 1 + (int)(h * 3f);
                     for (int k = 0; k < stack; k++)
                     {
-                        var batch = batches[(int)(Hash(at + new Vector2(k, 3f)) * batches.Count) % batches.Count];
-                        float yaw = (Hash(at + new Vector2(7f, k)) - 0.5f) * 0.06f;
+                        var batch = batches[(int)(PropMeshes.Hash(at + new Vector2(k, 3f)) * batches.Count) % batches.Count];
+                        float yaw = (PropMeshes.Hash(at + new Vector2(7f, k)) - 0.5f) * 0.06f;
                         batch.Add(box, Matrix4x4.CreateRotationY(yaw) *
                                        Matrix4x4.CreateTranslation(x, map.GroundHeight + 1.3f + k * 2.62f, z));
                     }
@@ -112,9 +112,4 @@ internal static class PortProps
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static float Hash(Vector2 p)
-    {
-        float h = MathF.Sin(p.X * 12.9898f + p.Y * 78.233f) * 43758.547f;
-        return h - MathF.Floor(h);
-    }
 }

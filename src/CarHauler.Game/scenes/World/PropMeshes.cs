@@ -104,7 +104,8 @@ internal static class PropMeshes
         }
     }
 
-    private static float Hash(Vector2 p)
+    /// <summary>A steady pseudo-random 0..1 from a position: the same prop looks the same on every load.</summary>
+    public static float Hash(Vector2 p)
     {
         float h = MathF.Sin(p.X * 12.9898f + p.Y * 78.233f) * 43758.547f;
         return h - MathF.Floor(h);

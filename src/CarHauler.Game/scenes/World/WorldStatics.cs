@@ -111,9 +111,9 @@ internal static class WorldStatics
         {
             var p = all[i];
             // A steady per-tree size from its position keeps the look the same on every load.
-            float scale = 0.8f + 0.4f * Hash(p);
+            float scale = 0.8f + 0.4f * PropMeshes.Hash(p);
             var at = map.GroundAt(p);
-            PropMeshes.Tree(trunks, leaves, shapes, at, scale, Hash(p * 1.7f + Vector2.One));
+            PropMeshes.Tree(trunks, leaves, shapes, at, scale, PropMeshes.Hash(p * 1.7f + Vector2.One));
             var o = engine.CreateObject("Tree " + (i + 1), parent);
             o.LocalPosition = at + new Vector3(0, 1.5f * scale + ColliderLift, 0);
             WorldColliders.Box(o, new Vector3(0.6f, 3f, 0.6f) * scale);
@@ -122,11 +122,6 @@ internal static class WorldStatics
         foreach (var batch in leaves) batch.Emit(engine, parent);
     }
 
-    private static float Hash(Vector2 p)
-    {
-        float h = MathF.Sin(p.X * 12.9898f + p.Y * 78.233f) * 43758.547f;
-        return h - MathF.Floor(h);
-    }
 
     private static void Place(SceneObject o, Matrix4x4 pose)
     {
