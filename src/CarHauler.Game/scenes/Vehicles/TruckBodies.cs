@@ -100,8 +100,6 @@ internal static class TruckBodies
                 Bevel(e, p, "FairingNose", new Vector3(0f, CabTop + 0.42f, back + 1.75f), new Vector3(2.3f, 0.08f, 1.35f), s.Paint, 0.03f,
                     Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.68f));
                 foreach (float side in new[] { -1f, 1f })
-                    Bevel(e, p, "FairingCheek", new Vector3(side * 1.13f, CabTop + 0.25f, back + 1.55f), new Vector3(0.08f, 0.5f, 0.9f), s.Paint, 0.02f);
-                foreach (float side in new[] { -1f, 1f })
                     Bevel(e, p, "Extender", new Vector3(side * 1.2f, 2.65f, back - 0.15f), new Vector3(0.06f, 2.5f, 0.4f), s.Paint, 0.02f);
                 return CabTop + 0.83f;
             case TruckRoof.Visor:
