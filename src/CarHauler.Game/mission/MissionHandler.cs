@@ -122,10 +122,14 @@ public sealed class MissionHandler : Component
         if (body != null) body.Constraints = BodyConstraints.None;
         gh.endParkingPoint?.SetActive(true);
         carParkingPrefab?.SetActive(false);
-        for (int j = 0; j < cars.Length; j++)
+        // The cars are the car carrier's load; any other trailer brings its own (the iron trailer its steel).
+        if (path == CarTrailerPath)
         {
-            var cargo = Spawn(cars[j], carSpawnPositions[j]);
-            cargo.SetParent(trailer);
+            for (int j = 0; j < cars.Length; j++)
+            {
+                var cargo = Spawn(cars[j], carSpawnPositions[j]);
+                cargo.SetParent(trailer);
+            }
         }
         gh.endParkingPoint?.SetPositionAndRotation(endingPosition.Position, endingPosition.Rotation);
     }
