@@ -210,6 +210,49 @@ public sealed class CouplingTests
     }
 
     [Fact]
+    public void In_the_wheel_camera_coupling_moves_to_the_trailer_view_and_detaching_moves_back()
+    {
+        var s = GameScene.Start(mission: 1, mode: 0);
+        s.Frames(1);
+        var cam = s.Handler.drivekitCam!;
+        var wheel = s.Engine.CreateObject("TestWheelCamera");
+        wheel.Position = new Vector3(4f, 1f, -2f);
+        s.Engine.CreateObject("TestWheelCameraTrailer", wheel).LocalPosition = new Vector3(0f, 2f, -9f);
+        cam.WheelCameraObject = wheel;
+        cam.SetMode(2);
+        cam.Object.Position = new Vector3(50f, 50f, 50f);
+        s.Couple();
+        Assert.Contains("Wheel Cam", s.Engine.Log.Lines);
+        Assert.Equal(new Vector3(4f, 3f, -11f), cam.Object.Position);
+        Assert.Equal(9f, cam.Distance);
+
+        cam.Object.Position = new Vector3(50f, 50f, 50f);
+        s.State.isMissionDone = true;
+        Hitch(s).GetComponent<TrailerConnector>()!.DetachTrailer();
+        Assert.Equal(new Vector3(4f, 1f, -2f), cam.Object.Position);
+        Assert.Equal(1, s.Engine.Log.Count("Wheel Cam"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Coupling_on_the_first_leg_switches_the_route_and_shows_the_line_again(bool firstLeg)
+    {
+        var s = GameScene.Start(mission: 1);
+        s.Frames(1);
+        var follower = s.Truck!.GetComponent<MissionPathFollower>()!;
+        var firstRoute = follower.missionPath;
+        // The first route was walked to its end: marker and line are hidden.
+        MissionPathFollower.Path!.Enabled = false;
+        s.State.isSecondPath = firstLeg;
+        s.Couple();
+        Assert.Equal(firstLeg, MissionPathFollower.Path.Enabled);
+        Assert.False(s.State.isSecondPath);
+        Assert.Equal(firstLeg, follower.missionPath != firstRoute);
+        Assert.Equal(firstLeg ? 1 : 0, s.Engine.Log.Count("Route to destination"));
+    }
+
+    [Fact]
     public void In_another_camera_mode_coupling_leaves_the_camera_alone()
     {
         var s = GameScene.Start(mission: 1);
