@@ -55,11 +55,14 @@ public sealed class MinimapTests
         Assert.Equal(mission % 2 == 0, s.Minimap.Tracked!.Tag == "Truck");
     }
 
-    [Fact]
-    public void In_a_foreign_scene_a_car_loading_keeps_the_scenes_own_object()
+    // Where the vehicles stay inert the minimap is not told anything by them: only its own start rule acts.
+    [Theory]
+    [InlineData(1, "Truck")]
+    [InlineData(2, "MinimapHome")]
+    public void In_a_foreign_scene_a_delivery_still_tracks_the_truck_and_a_car_loading_keeps_the_scenes_own_object(int mission, string tracked)
     {
-        var s = GameScene.Start(mission: 2, mode: 2, scene: "GamePlay");
+        var s = GameScene.Start(mission: mission, mode: 2, scene: "GamePlay");
         s.Frames(2);
-        Assert.Equal("MinimapHome", s.Minimap.Tracked!.Name);
+        Assert.Equal(tracked, tracked == "Truck" ? s.Minimap.Tracked!.Tag : s.Minimap.Tracked!.Name);
     }
 }
