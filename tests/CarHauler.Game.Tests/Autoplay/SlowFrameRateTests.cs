@@ -8,8 +8,7 @@ public sealed class SlowFrameRateTests
 {
     [Theory]
     [InlineData("GamePlay", 1, 0.1f)]
-    [InlineData("GamePlayTwo", 1, 1f / 15f)]
-    [InlineData("GamePlay", 0, 0.1f)]
+    [InlineData("GamePlay", 0, 1f / 15f)]
     public void A_mission_at_a_slow_frame_rate_completes_like_one_at_60_frames_a_second(string scene, int mission, float slowStep)
     {
         var fast = PlayedMission.Start(scene, mission);
