@@ -1,3 +1,4 @@
+using CarHauler.Game.Data;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
@@ -39,11 +40,19 @@ public static class GameProgram
             return 2;
         }
 
+        var content = new ContentFolder(options.ContentDir ?? ContentFolder.DefaultRoot);
+        if (!Directory.Exists(content.Root))
+        {
+            Console.Error.WriteLine($"--content-dir: there is no folder '{content.Root}'");
+            return 2;
+        }
+
         using var log = new GameLog { Verbose = options.Verbose };
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
-        GameSettings.Current = GameSettings.Load(GameSettings.DefaultPath, log);
+        GameSettings.Current = GameSettings.Load(content.Settings, log);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
+        engine.AddService(content);
         UiSystems.Install(engine);
         var session = GameSession.Start(engine, options, dataDir);
         if (session == null) return 2;
