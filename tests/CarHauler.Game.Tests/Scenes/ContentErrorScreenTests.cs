@@ -1,6 +1,7 @@
 using CarHauler.Game.Data;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.Tests.World;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
@@ -36,7 +37,7 @@ public sealed class ContentErrorScreenTests : IDisposable
         engine.LoadSceneNow("MainMenuGarage");
         string path = Path.Combine(_content, file);
         string good = File.ReadAllText(path);
-        File.WriteAllText(path, CarHauler.Game.Tests.World.MapLoaderTests.Mutate(good, field, value));
+        File.WriteAllText(path, JsonEdit.Set(good, field, value));
 
         // As the menu does it: a load at the end of a frame.
         engine.LoadScene(scene);

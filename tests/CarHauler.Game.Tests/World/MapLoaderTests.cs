@@ -191,39 +191,5 @@ public sealed class MapLoaderTests
         Assert.EndsWith("is not a map name", e.Message);
     }
 
-    /// <summary>Sets (or removes, with null) the field at a path like "roads[3].width".</summary>
-    internal static string Mutate(string json, string field, string? value)
-    {
-        var root = JsonNode.Parse(json)!;
-        var parts = field.Split('.');
-        JsonNode parent = root;
-        for (int i = 0; i < parts.Length - 1; i++) parent = Step(parent, parts[i])!;
-        var last = parts[^1];
-        int bracket = last.IndexOf('[');
-        if (bracket >= 0)
-        {
-            var array = (JsonArray)Step(parent, last[..bracket])!;
-            int index = int.Parse(last[(bracket + 1)..^1]);
-            array[index] = value == null ? null : JsonNode.Parse(value);
-        }
-        else if (value == null)
-        {
-            parent.AsObject().Remove(last);
-        }
-        else
-        {
-            parent[last] = JsonNode.Parse(value);
-        }
-        return root.ToJsonString();
-    }
-
-    private static JsonNode? Step(JsonNode node, string part)
-    {
-        int bracket = part.IndexOf('[');
-        if (bracket < 0) return node[part];
-        var arr = node[part[..bracket]]!;
-        foreach (var idx in part[bracket..].Split('[', StringSplitOptions.RemoveEmptyEntries))
-            arr = arr[int.Parse(idx.TrimEnd(']'))]!;
-        return arr;
-    }
+    private static string Mutate(string json, string field, string? value) => JsonEdit.Set(json, field, value);
 }
