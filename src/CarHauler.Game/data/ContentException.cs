@@ -1,3 +1,5 @@
+using CarHauler.Platform.Core;
+
 namespace CarHauler.Game.Data;
 
 /// <summary>A content file (map or missions) that cannot be used; the message names the file with its folder and the field.</summary>
@@ -16,6 +18,13 @@ public abstract class ContentException : Exception
 
     /// <summary>The field path, for example "roads[3].width" ("" for the whole file).</summary>
     public string Field { get; }
+
+    /// <summary>Writes the one message to the log and to the console; with --verbose the log's own echo is the console's copy.</summary>
+    public void Report(GameLog log)
+    {
+        if (!log.Verbose) Console.Error.WriteLine(Message);
+        log.Error(Message);
+    }
 
     /// <summary>How a file at <paramref name="path"/> is named in messages: its folder and its name.</summary>
     public static string NameOf(string path)

@@ -21,7 +21,7 @@ public static class ContentErrorScreen
     /// <summary>Logs the error and builds the screen in the scene being loaded.</summary>
     public static void Build(Engine e, ContentException error)
     {
-        e.Log.Error(error.Message);
+        error.Report(e.Log);
         e.Clock.TimeScale = 1f;
         e.CreateObject("Error Camera").AddComponent<CameraView>();
         var canvas = e.CreateObject("Canvas");

@@ -24,9 +24,7 @@ public static class ContentCheck
             }
             catch (ContentException e)
             {
-                // With --verbose the log's own echo is the console's copy.
-                if (!engine.Log.Verbose) Console.Error.WriteLine(e.Message);
-                engine.Log.Error(e.Message);
+                e.Report(engine.Log);
                 return false;
             }
             int count = content.Missions.Count;
