@@ -13,11 +13,29 @@ internal sealed class ContentJson(Func<string, string, ContentException> fail)
     /// <summary>Longest list any content field may hold; keeps what a file can make the game build bounded.</summary>
     public const int MaxItems = 10_000;
 
+    /// <summary>Largest content file read, bytes; the shipped ones are a few dozen kilobytes.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Parse options shared by the content files: comments and trailing commas allowed.</summary>
     public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The file's error for <paramref name="field"/>.</summary>
     public ContentException Fail(string field, string problem) => fail(field, problem);
+
+    /// <summary>The text of the file at <paramref name="path"/>; a missing, unreadable or oversized file is the file's error.</summary>
+    public string ReadFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) throw Fail("", $"is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail("", "cannot be read: " + e.Message);
+        }
+    }
 
     /// <summary>Parses <paramref name="json"/> into one JSON object; the caller disposes the document.</summary>
     public JsonDocument ParseObject(string json)

@@ -27,23 +27,14 @@ public static class MissionFile
     {
         string path = Path.Combine(folder ?? DefaultFolder, scene + ".json");
         string file = ContentException.NameOf(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new MissionDataException(file, "", "cannot be read: " + e.Message, e);
-        }
-        return Parse(file, text, templateExists, extent, scene);
+        return Parse(file, Reader(file).ReadFile(path), templateExists, extent, scene);
     }
 
     /// <summary>Parses the text of a mission file; <paramref name="file"/> names it in errors.</summary>
     public static IReadOnlyList<MissionData> Parse(string file, string json, Func<string, bool>? templateExists = null,
         MapExtent? extent = null, string? scene = null)
     {
-        var j = new ContentJson((field, problem) => new MissionDataException(file, field, problem));
+        var j = Reader(file);
         using var doc = j.ParseObject(json);
         var root = doc.RootElement;
         j.KnownFields(root, "", "scene", "missions");
@@ -64,6 +55,8 @@ public static class MissionFile
         }
         return result;
     }
+
+    private static ContentJson Reader(string file) => new((field, problem) => new MissionDataException(file, field, problem));
 
     private static void Check(ContentJson j, string path, int index, MissionData m, Func<string, bool>? templateExists)
     {

@@ -26,27 +26,20 @@ public static class MapLoader
     public static MapData Load(string path)
     {
         string file = ContentException.NameOf(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new MapDataException(file, "", "cannot be read: " + e.Message, e);
-        }
-        return Parse(text, file);
+        return Parse(Reader(file).ReadFile(path), file);
     }
 
     /// <summary>Parses and checks a map document; <paramref name="file"/> names it in errors.</summary>
     public static MapData Parse(string json, string file)
     {
-        var j = new ContentJson((field, problem) => new MapDataException(file, field, problem));
+        var j = Reader(file);
         using var doc = j.ParseObject(json);
         var map = Read(j, doc.RootElement, file);
         MapChecks.Run(j, map);
         return map;
     }
+
+    private static ContentJson Reader(string file) => new((field, problem) => new MapDataException(file, field, problem));
 
     private static MapData Read(ContentJson j, JsonElement root, string file)
     {

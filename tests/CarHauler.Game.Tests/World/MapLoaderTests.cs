@@ -181,6 +181,23 @@ public sealed class MapLoaderTests
         Assert.StartsWith("no-such-dir-7c1/Nope.json: cannot be read", e.Message);
     }
 
+    [Fact]
+    public void OversizedFileIsRefusedUnread()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carhauler-maps-" + Guid.NewGuid().ToString("N"), "maps");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var f = File.Create(Path.Combine(dir, "Huge.json"))) f.SetLength(CarHauler.Game.Data.ContentJson.MaxFileBytes + 1);
+            var e = Assert.Throws<MapDataException>(() => MapLoader.LoadShipped("Huge", dir));
+            Assert.Equal("maps/Huge.json: is larger than 16 MB", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("../GamePlay")]
     [InlineData("Game Play")]
