@@ -46,6 +46,26 @@ public sealed class ProgramRunTests : IDisposable
         Assert.InRange(report.RootElement.GetProperty("frames").GetInt64(), 100, 120);
     }
 
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_exits_2_and_leaves_the_folder_alone()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string logFile = Path.Combine(_dataDir, "carhauler.log");
+        File.WriteAllText(logFile, "a line of the copy that holds the folder\n");
+        // This test process is the first copy: it holds the folder as the game does.
+        using (var held = DataFolderLock.Acquire(_dataDir))
+        {
+            Assert.False(held.InUse);
+            var (exit, _, err) = Run("--headless", "--frames", "5", "--data-dir", _dataDir);
+            Assert.Equal(2, exit);
+            Assert.Contains("in use by another copy of CarHauler", err);
+            Assert.Equal("a line of the copy that holds the folder\n", File.ReadAllText(logFile));
+            Assert.False(File.Exists(Path.Combine(_dataDir, SqlitePreferences.FileName)), "the refused copy opened the store");
+        }
+        var (after, _, afterErr) = Run("--headless", "--frames", "5", "--data-dir", _dataDir);
+        Assert.True(after == 0, afterErr);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]

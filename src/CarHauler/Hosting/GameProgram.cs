@@ -40,7 +40,16 @@ public static class GameProgram
         }
 
         using var log = new GameLog { Verbose = options.Verbose };
+        // Lock before the log file opens: the log lives in the same folder and belongs to the copy that holds the lock.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
+        if (folderLock.InUse)
+        {
+            log.Error(folderLock.InUseMessage);
+            Console.Error.WriteLine(folderLock.InUseMessage);
+            return 2;
+        }
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
+        if (folderLock.Warning != null) log.Warn(folderLock.Warning);
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultPath, log);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
