@@ -88,9 +88,11 @@ internal static class PrefsFile
     private static Opened OpenReadOnly(string path, GameLog log, string problem)
     {
         if (!File.Exists(path)) return Nothing(problem);
+        // A file that reads but would not open for writing is, for the player, read-only.
+        string readable = problem == SaveProblems.Unavailable ? SaveProblems.ReadOnly : problem;
         try
         {
-            return OpenChecked(path, log, SqliteOpenMode.ReadOnly) with { Problem = problem };
+            return OpenChecked(path, log, SqliteOpenMode.ReadOnly) with { Problem = readable };
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -101,7 +103,7 @@ internal static class PrefsFile
             try
             {
                 // A read-only folder cannot hold the WAL index; read the file alone, as it was last closed.
-                return OpenChecked(path, log, SqliteOpenMode.ReadOnly, immutable: true) with { Problem = problem };
+                return OpenChecked(path, log, SqliteOpenMode.ReadOnly, immutable: true) with { Problem = readable };
             }
             catch (SqliteException e2) when (IsDamage(e2))
             {

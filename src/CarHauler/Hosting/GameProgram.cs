@@ -54,6 +54,8 @@ public static class GameProgram
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
         UiSystems.Install(engine);
+        // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
+        SaveProblemNotice.For(engine).Shown += text => Console.Error.WriteLine(text);
         var session = GameSession.Start(engine, options, dataDir);
         if (session == null) return 2;
         return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
