@@ -66,6 +66,29 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(after == 0, afterErr);
     }
 
+    [UnixFact]
+    public void A_data_folder_of_pipes_and_folders_where_files_belong_neither_hangs_nor_stops_the_start()
+    {
+        Directory.CreateDirectory(_dataDir);
+        MakePipe(Path.Combine(_dataDir, "carhauler.log"));
+        MakePipe(Path.Combine(_dataDir, SqlitePreferences.FileName));
+        Directory.CreateDirectory(Path.Combine(_dataDir, DataFolderLock.FileName));
+
+        var (exit, _, err) = Run("--headless", "--frames", "30", "--data-dir", _dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1");
+
+        Assert.True(exit == 0, err);
+        Assert.Single(Directory.GetFileSystemEntries(_dataDir, SqlitePreferences.FileName + ".damaged-*"));
+        using var prefs = new SqlitePreferences(_dataDir, new GameLog());
+        Assert.Equal(1000, prefs.GetInt("PlayerEarning"));
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var process = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]
@@ -86,5 +109,14 @@ public sealed class ProgramRunTests : IDisposable
         catch (DirectoryNotFoundException)
         {
         }
+    }
+}
+
+/// <summary>A test of pipes and links as Unix file systems have them; skipped elsewhere.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "pipes and links as Unix has them";
     }
 }
