@@ -68,6 +68,8 @@ public sealed class SaveProblemNotice : IFrameSystem
         var panel = UiKit.Panel(rect, UiPalette.PanelDark, 18f);
         panel.BorderWidth = 3f;
         panel.BorderColor = UiPalette.Stop;
+        // A notice, not a dialog: the buttons under it keep working.
+        panel.BlocksPointer = false;
         var textRect = UiKit.Fill(engine, "Text", rect.Object, 14f);
         UiKit.Text(textRect, text, 28f, UiPalette.TextLight, bold: true);
         return canvas.Object;

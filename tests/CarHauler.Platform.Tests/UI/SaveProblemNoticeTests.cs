@@ -35,6 +35,12 @@ public sealed class SaveProblemNoticeTests
         Assert.Equal(text, Banner(engine));
         Assert.Equal([text], shown);
         Assert.Contains(text, folder.Log.Lines);
+        // It lets the pointer through to the scene's buttons below it.
+        var window = new System.Numerics.Vector2(1920f, 1080f);
+        var under = UiKit.Fill(engine, "Under", UiKit.Canvas(engine, "SceneCanvas").Object);
+        var button = UiKit.Button(under, UiPalette.Go);
+        var bannerRect = engine.Find(SaveProblemNotice.ObjectName)!.GetComponentInChildren<UiRect>()!;
+        Assert.Same(button, UiHitTest.Pick(engine, bannerRect.Place(window).Center, window));
 
         // A scene load keeps it, and a paused game still sees it go after its few seconds.
         engine.LoadScene("Second");
