@@ -68,7 +68,7 @@ public static class CarModels
         vc.HighSpeedSteerAngle = 8f;
         vc.SteerFadeSpeed = 120f;
         vc.DragArea = 0.75f;
-        ModelFlattener.Flatten(engine, root, root.FindChild("Looks")!);
+        ModelFlattener.Flatten(engine, root, root.FindChild("Looks")!, groundY: 0f);
         return root;
     }
 
@@ -91,7 +91,7 @@ public static class CarModels
             }
         }
         // A parked twin never moves a part: one draw per look, meshes shared by all twins of the model.
-        ModelFlattener.Flatten(engine, root, looks, "parked " + look.Name);
+        ModelFlattener.Flatten(engine, root, looks, "parked " + look.Name, groundY: 0f);
         return root;
     }
 

@@ -40,10 +40,11 @@ internal static class CarrierLooks
         }
         for (float z = -2f; z >= -13f; z -= 1.375f)
             Box(e, looks, "UpperCrossbar", new Vector3(0f, DeckY + 2.2f, z), new Vector3(2.3f, 0.08f, 0.1f), paint);
-        // Red and white warning boards on the tail posts.
+        // Red and white warning boards on the back of the last posts.
+        float lastPost = -2f - 4 * 2.75f;
         foreach (float x in new[] { -1.2f, 1.2f })
         {
-            var board = Box(e, looks, "WarningBoard", new Vector3(x, DeckY + 1.3f, -13.98f), new Vector3(0.16f, 0.8f, 0.02f), Rgb(0.85f, 0.1f, 0.08f));
+            var board = Box(e, looks, "WarningBoard", new Vector3(x, DeckY + 1.3f, lastPost - 0.085f), new Vector3(0.16f, 0.8f, 0.02f), Rgb(0.85f, 0.1f, 0.08f));
             var m = board.GetComponent<MeshRenderer>()!.Material;
             m.Pattern = TexturePattern.Stripes;
             m.PatternColor = BayPaint;

@@ -119,7 +119,6 @@ internal static class ModelKit
         var tyre = v.AddComponent<MeshRenderer>();
         tyre.Mesh = meshes.Tyre;
         tyre.Material = Material.Of(Rubber.X, Rubber.Y, Rubber.Z);
-        tyre.CastsBlobShadow = true;
         tyre.CastsShadow = true;
         var face = e.CreateObject("Rim", v);
         var rimRenderer = face.AddComponent<MeshRenderer>();

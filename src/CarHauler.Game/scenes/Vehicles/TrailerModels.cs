@@ -56,7 +56,7 @@ public static class TrailerModels
         ramp.LocalEulerAngles = new Vector3(RampDownAngle - 90f, 0f, 0f);
         var surface = Solid(engine, ramp, "RampSurface", new Vector3(0f, 2.0f, -0.06f), new Vector3(2.3f, 4.0f, 0.12f));
         CarrierLooks.Ramp(engine, surface, new Vector3(2.3f, 4.0f, 0.12f));
-        ModelFlattener.Flatten(engine, root, looks);
+        ModelFlattener.Flatten(engine, root, looks, groundY: -TruckModels.HitchHeight);
         return root;
     }
 
@@ -82,7 +82,7 @@ public static class TrailerModels
         Bevel(engine, looks, "Headboard", new Vector3(0f, DeckY + 0.75f, -1.75f), new Vector3(2.4f, 1.5f, 0.12f), Rgb(0.25f, 0.3f, 0.36f), 0.04f);
         for (int i = 0; i < 4; i++)
             Box(engine, looks, "HeadboardBar", new Vector3(0f, DeckY + 0.3f + i * 0.33f, -1.82f), new Vector3(2.3f, 0.06f, 0.04f), Steel);
-        ModelFlattener.Flatten(engine, root, looks);
+        ModelFlattener.Flatten(engine, root, looks, groundY: -TruckModels.HitchHeight);
         return root;
     }
 

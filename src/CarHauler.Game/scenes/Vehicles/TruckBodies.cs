@@ -30,7 +30,7 @@ internal static class TruckBodies
         Rear(e, parts, lamps);
         // Lamps are switched one by one: everything else is merged per look into the body.
         foreach (var lamp in lamps.Brake.Concat(lamps.Reverse).Concat(lamps.Left).Concat(lamps.Right)) lamp.Object.SetParent(body);
-        ModelFlattener.Flatten(e, body, parts);
+        ModelFlattener.Flatten(e, body, parts, groundY: 0f);
     }
 
     private static void Frame(Engine e, SceneObject p, TruckStyle s)
