@@ -31,12 +31,16 @@ internal static class WavAnalysis
     /// <summary>Level in decibels of full scale (floored at -120).</summary>
     public static double Decibels(double rms) => 20 * Math.Log10(Math.Max(rms, 1e-6));
 
-    /// <summary>Strength of one frequency (Goertzel), normalised so a full-scale sine of that frequency gives about 0.5.</summary>
-    public static double Tone(ReadOnlySpan<float> s, double frequency, int rate)
+    /// <summary>
+    /// Strength of one frequency (Goertzel), normalised so a full-scale sine of that frequency gives about 0.5. A Hann
+    /// window keeps a loud tone elsewhere from leaking in; the normalisation stays the same.
+    /// </summary>
+    public static double Tone(ReadOnlySpan<float> s, double frequency, int rate, bool hann = false)
     {
         double w = 2 * Math.PI * frequency / rate, c = 2 * Math.Cos(w), a = 0, b = 0;
-        foreach (var v in s)
+        for (int i = 0; i < s.Length; i++)
         {
+            double v = hann ? s[i] * 2 * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / s.Length)) : s[i];
             double n = v + c * a - b;
             b = a;
             a = n;

@@ -17,6 +17,7 @@ public sealed class VehicleSounds : Component
     private AudioSource? _impacts;
     private FollowCamera? _camera;
     private double _lastImpact = double.NegativeInfinity;
+    private System.Numerics.Vector3 _lastVelocity;
 
     /// <summary>Sideways or lengthways slide of a tyre, m/s, below which it stays quiet.</summary>
     public float SkidThreshold { get; set; } = 1.5f;
@@ -28,7 +29,7 @@ public sealed class VehicleSounds : Component
     public float ImpactThreshold { get; set; } = 0.4f;
 
     /// <summary>Change of speed of a hit, m/s, at which the thud is loudest.</summary>
-    public float ImpactFull { get; set; } = 6f;
+    public float ImpactFull { get; set; } = 10f;
 
     /// <summary>Level of a vehicle the camera does not follow.</summary>
     public float BackgroundLevel { get; set; } = 0.35f;
@@ -44,6 +45,9 @@ public sealed class VehicleSounds : Component
 
     /// <summary>The source the collision thuds play on.</summary>
     public AudioSource? Impacts => _impacts;
+
+    /// <summary>Speed change of the last hit that thudded, m/s.</summary>
+    public float LastImpactStrength { get; private set; }
 
     /// <summary>Volume of the last thud (0 before any); tests and tools read the strength it heard.</summary>
     public float LastImpactVolume { get; private set; }
@@ -70,6 +74,7 @@ public sealed class VehicleSounds : Component
         _body ??= Object.GetComponent<RigidBody>();
         if (_vehicle == null || _horn == null || _beeper == null || _skid == null) return;
         float dt = Clock.UnscaledDeltaTime;
+        if (_body != null) _lastVelocity = _body.Velocity;
         bool running = _body is { IsSimulated: true, IsKinematic: false };
         float presence = running ? Presence() : 0f;
         var input = _vehicle.AppliedInput;
@@ -87,10 +92,14 @@ public sealed class VehicleSounds : Component
         if (_impacts == null) return;
         _body ??= Object.GetComponent<RigidBody>();
         float mass = _body is { Mass: > 0f } b ? b.Mass : 1000f;
-        float dv = float.IsFinite(contact.Impulse) ? contact.Impulse / mass : 0f;
+        // The solver's impulse at first touch is often still zero: the hit's strength is the speed it took away
+        // since the last frame, or the impulse's share of it when that says more.
+        float lost = _body == null ? 0f : (_body.Velocity - _lastVelocity).Length();
+        float dv = MathF.Max(float.IsFinite(lost) ? lost : 0f, float.IsFinite(contact.Impulse) ? contact.Impulse / mass : 0f);
         // A scrape raises many contacts in a row: one thud per short while.
         if (dv < ImpactThreshold || Clock.UnscaledTime - _lastImpact < 0.08) return;
         _lastImpact = Clock.UnscaledTime;
+        LastImpactStrength = dv;
         LastImpactVolume = ImpactVolume(dv, ImpactThreshold, ImpactFull) * Presence();
         _impacts.PlayOneShot(ClipLibrary.For(Engine).ImpactThud, LastImpactVolume);
     }
