@@ -22,6 +22,8 @@ public sealed class VehicleSoundTests
         GameTemplates.Register(rig.Engine);
         var template = rig.Engine.Templates.Load(path) ?? throw new InvalidOperationException($"no template {path}");
         var vehicle = rig.Engine.Copy(template, at ?? new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
+        // No mission here to route to.
+        if (vehicle.GetComponent<MissionPathFollower>() is { } route) route.Enabled = false;
         // The truck and car templates stand inert until a mission wakes them; drive them here as a mission would.
         var body = vehicle.GetComponent<RigidBody>()!;
         body.IsKinematic = false;

@@ -113,8 +113,11 @@ public sealed class VehicleSounds : Component
     private static float MaxSlide(VehicleController vehicle)
     {
         float max = 0f;
-        foreach (var w in vehicle.Wheels)
+        var wheels = vehicle.Wheels;
+        // By index: a foreach over the interface would allocate every frame.
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.IsActiveAndEnabled || !w.IsGrounded) continue;
             float s = MathF.Sqrt(w.LateralSlip * w.LateralSlip + w.LongitudinalSlip * w.LongitudinalSlip);
             if (float.IsFinite(s)) max = MathF.Max(max, s);
