@@ -89,6 +89,7 @@ public sealed partial class DrivingControls : Component
     protected internal override void Created()
     {
         UiSystems.Install(Engine);
+        Keyboard.Bindings = KeyBindings.For(Engine);
         DrivingControlsSystem.For(Engine).Add(this);
     }
 
