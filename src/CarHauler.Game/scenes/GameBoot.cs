@@ -24,7 +24,7 @@ public static class GameBoot
         UiSystems.Install(engine);
         Tweens.For(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
-        engine.Scenes.Register("MainMenuGarage", MenuPlaceholderScene.Build);
+        engine.Scenes.Register("MainMenuGarage", MainMenuGarageScene.Build);
         engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", MissionCatalog.For(e, "GamePlay"), withWorld: true));
         engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.Build(e, "GamePlayTwo", MissionCatalog.For(e, "GamePlayTwo"), withWorld: true));
     }

@@ -38,6 +38,12 @@ public sealed record CommandLine
     /// <summary>Start in full screen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Feed the timed input events of this file into the run.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Write what the player does to this file, in the replay format.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Print usage and exit.</summary>
     public bool Help { get; init; }
 
@@ -51,7 +57,9 @@ public sealed record CommandLine
           --mode M              game mode, as the mode buttons store it (1 or 2)
           --mission N           mission number from 0, as the level buttons select it
           --truck T             truck number 1 to 6, as the garage selects it
-          --autoplay            the built-in driver plays the mission
+          --autoplay            the built-in driver plays the mission (with --replay, in every gameplay scene)
+          --replay FILE         feed timed input events into the run (SECONDS click NAME | key KEY down|up | quit)
+          --record FILE         write what the player does to FILE in the replay format
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --fullscreen          start in full screen (F11 toggles)
           --verbose             echo the log to the console
@@ -88,6 +96,8 @@ public sealed record CommandLine
                 "--mission" => result with { Mission = Number(0, 1000) },
                 "--truck" => result with { Truck = Number(1, 6) },
                 "--autoplay" => result with { Autoplay = true },
+                "--replay" => result with { ReplayPath = Value() },
+                "--record" => result with { RecordPath = Value() },
                 "--data-dir" => result with { DataDir = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
                 "--verbose" => result with { Verbose = true },
