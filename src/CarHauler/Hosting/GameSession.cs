@@ -2,6 +2,7 @@ using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 
 namespace CarHauler.Hosting;
@@ -19,6 +20,7 @@ public sealed class GameSession
     {
         GameBoot.Register(engine);
         Analytics.Of(engine).SetFile(Path.Combine(dataDir, "analytics.jsonl"));
+        RewardedVideoService.For(engine).Settings = RewardedVideoSettings.Load(dataDir, engine.Log);
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
