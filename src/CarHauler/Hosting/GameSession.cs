@@ -2,6 +2,7 @@ using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
 
@@ -34,6 +35,7 @@ public sealed class GameSession
     {
         GameBoot.Register(engine);
         Analytics.Of(engine).SetFile(Path.Combine(dataDir, "analytics.jsonl"));
+        RewardedVideoService.For(engine).Settings = RewardedVideoSettings.Load(dataDir, engine.Log);
         PlayerSettings.Apply(engine);
         if (options.Fullscreen) HostControl.For(engine).Fullscreen = true;
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)

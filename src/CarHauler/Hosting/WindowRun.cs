@@ -1,3 +1,4 @@
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 using CarHauler.Raylib.Hosting;
 
@@ -10,6 +11,8 @@ public static class WindowRun
     public static int Play(Engine engine, GameSession session, CommandLine options)
     {
         var autoplay = session.Autoplay;
+        // A player at the window closes the video card at its end; headless, it closes by itself.
+        RewardedVideoService.For(engine).WaitForCloseAtEnd = true;
         var host = new HostOptions
         {
             Fullscreen = options.Fullscreen,
