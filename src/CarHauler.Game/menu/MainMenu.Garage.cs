@@ -156,9 +156,8 @@ public sealed partial class MainMenu
     // Takes the price from the cash when the cash covers it.
     private bool TrySpend(int price)
     {
-        int cash = Prefs.GetInt(SavedKeys.PlayerEarning);
-        if (price < 0 || cash < price) return false;
-        Prefs.SetInt(SavedKeys.PlayerEarning, cash - price);
+        if (price < 0 || Prefs.GetInt(SavedKeys.PlayerEarning) < price) return false;
+        SavedProgress.AddCash(Prefs, -price);
         return true;
     }
 

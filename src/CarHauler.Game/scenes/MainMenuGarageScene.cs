@@ -9,8 +9,8 @@ using CarHauler.Platform.UI;
 namespace CarHauler.Game.Scenes;
 
 /// <summary>
-/// Assembles "MainMenuGarage": the showroom, the menu's screens (main, modes, garage, levels, loading), the settings,
-/// exit and rating dialogs, the fade overlay on top, and the controller "MainMenu" that drives them.
+/// Assembles "MainMenuGarage": the showroom, the menu's screens (main, modes, garage, levels, loading), the free-cash,
+/// settings, exit and rating dialogs, the fade overlay on top, and the controller "MainMenu" that drives them.
 /// </summary>
 public static class MainMenuGarageScene
 {
@@ -28,6 +28,7 @@ public static class MainMenuGarageScene
         MenuGarageScreen.Build(e, canvas, menu);
         MenuLevelScreen.Build(e, canvas, menu);
         // Dialogs above the screens, in the order they may stack.
+        MenuFreeCashDialog.Build(e, canvas, menu);
         settings = SettingsDialog.Build(e, canvas);
         MenuExitDialog.Build(e, canvas, menu);
 

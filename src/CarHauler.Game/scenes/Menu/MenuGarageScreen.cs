@@ -35,7 +35,7 @@ public static class MenuGarageScreen
         MenuMainScreen.Badge(lockIcon, new Vector4(0.3f, 0.04f, 0.03f, 1f), UiIcon.Lock, new Vector4(1f, 1f, 1f, 1f));
         locked.Object.SetActive(false);
         menu.locked_label = locked.Object;
-        var buy = UiBuild.Button(e, "BuyBusButton", bar.Object, "BUY", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(260f, 92f), MenuLook.Go, _ => menu.BuyBusButton(), UiIcon.Coin);
+        var buy = UiBuild.Button(e, "BuyBusButton", bar.Object, "BUY", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(260f, 92f), MenuLook.Go, _ => menu.BuyBusButton());
         buy.Object.SetActive(false);
         menu.buy_bus_button = buy.Object;
         var select = UiBuild.Button(e, "SelectBusButton", bar.Object, "SELECT", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(260f, 92f), MenuLook.Primary,

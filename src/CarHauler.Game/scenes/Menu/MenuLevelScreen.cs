@@ -39,7 +39,7 @@ public static class MenuLevelScreen
         menu.mode_tabs = [tab1.Object.GetComponent<Image>(), tab2.Object.GetComponent<Image>()];
         tab2.Interactable = false;
         menu.long_drive_tab = tab2;
-        menu.long_drive_tab_lock = MenuMainScreen.LockCover(e, tab2.Object, "");
+        menu.long_drive_tab_lock = MenuMainScreen.LockCover(e, tab2.Object, "", new Vector2(0f, 0.5f), new Vector2(40f, 0f), 50f);
         var hint = UiBuild.Text(e, "ChooseModeHint", panel.Object, "Pick a map above first", new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(800f, 44f), 32f, bold: true);
         hint.Color = UiBuild.Accent;
         hint.Object.SetActive(false);
@@ -50,13 +50,13 @@ public static class MenuLevelScreen
         {
             int mission = i;
             float x = (i % 5 - 2) * 250f;
-            float y = 370f + i / 5 * 175f;
-            var b = UiBuild.Button(e, ButtonName(i), panel.Object, "", new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(220f, 150f),
+            float y = 385f + i / 5 * 190f;
+            var b = UiBuild.Button(e, ButtonName(i), panel.Object, "", new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(220f, 165f),
                 i % 2 == 0 ? new Vector4(0.22f, 0.4f, 0.62f, 1f) : new Vector4(0.5f, 0.33f, 0.16f, 1f), _ => menu.LevelSelection(mission));
-            UiBuild.Text(e, "Number", b.Object, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(200f, 80f), 64f, bold: true);
+            UiBuild.Text(e, "Number", b.Object, (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(200f, 80f), 68f, bold: true);
             UiBuild.Text(e, "Kind", b.Object, i % 2 == 0 ? "Car loading" : "Delivery", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(200f, 40f), 26f)
                 .Color = new Vector4(1f, 1f, 1f, 0.8f);
-            var cover = MenuMainScreen.LockCover(e, b.Object, "");
+            var cover = MenuMainScreen.LockCover(e, b.Object, "", new Vector2(1f, 0f), new Vector2(-30f, 30f), 46f);
             cover.Name = "Locked";
             // Levels open one by one; the scene presents all but the first shut.
             if (i > 0) b.Enabled = false;

@@ -52,9 +52,8 @@ public static class MenuMainScreen
         var coin = UiBuild.Rect(e, "Coin", cash.Object, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(56f, 56f));
         Badge(coin, UiBuild.Accent, UiIcon.Coin, new Vector4(0.45f, 0.27f, 0.02f, 1f));
         menu.earning_text = UiBuild.Text(e, "EarningText", cash.Object, "0", new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(220f, 70f), 48f, bold: true);
-        var free = UiBuild.Button(e, "FreeCashButton", cash.Object, "+", new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(64f, 64f), MenuLook.Go,
+        UiBuild.Button(e, "FreeCashButton", cash.Object, "+", new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(64f, 64f), MenuLook.Go,
             _ => menu.FreeCashButton());
-        free.Object.SetActive(false);
     }
 
     private static void BuildModes(Engine e, SceneObject canvas, MainMenu menu)
@@ -99,13 +98,17 @@ public static class MenuMainScreen
     }
 
     /// <summary>A dark cover with a lock and a line of text over a locked button; returns the cover.</summary>
-    public static SceneObject LockCover(Engine e, SceneObject button, string text)
+    public static SceneObject LockCover(Engine e, SceneObject button, string text) =>
+        LockCover(e, button, text, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), 90f);
+
+    /// <summary>A dark cover over a locked button with the lock badge at <paramref name="anchor"/> + <paramref name="position"/>; returns the cover.</summary>
+    public static SceneObject LockCover(Engine e, SceneObject button, string text, Vector2 anchor, Vector2 position, float badge)
     {
         var cover = UiBuild.Fill(e, "Lock", button);
-        var shade = UiBuild.Panel(cover, new Vector4(0f, 0f, 0f, 0.62f), 16f);
+        var shade = UiBuild.Panel(cover, new Vector4(0f, 0f, 0f, 0.55f), 16f);
         shade.Shadow = false;
         shade.BlocksPointer = false;
-        var lockRect = UiBuild.Rect(e, "LockIcon", cover.Object, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(90f, 90f));
+        var lockRect = UiBuild.Rect(e, "LockIcon", cover.Object, anchor, position, new Vector2(badge, badge));
         Badge(lockRect, new Vector4(0f, 0f, 0f, 0.8f), UiIcon.Lock, new Vector4(1f, 1f, 1f, 1f));
         if (text.Length > 0) UiBuild.Text(e, "LockText", cover.Object, text, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(440f, 50f), 30f, bold: true);
         return cover.Object;
