@@ -18,6 +18,8 @@ public sealed partial class SettingsDialog
     public static SettingsDialog Build(Engine e, SceneObject canvas)
     {
         var root = UiBuild.Fill(e, "SettingsDialog", canvas);
+        // Hidden from the start, so its first activation (which places the highlighter) finds it complete.
+        root.Object.SetActive(false);
         root.Object.AddComponent<Image>().Color = new Vector4(0f, 0f, 0f, 0.6f);
         var panel = UiBuild.Rect(e, "Panel", root.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500f, 860f));
         UiBuild.Panel(panel, UiBuild.PanelColor, 28f).BorderWidth = 4f;
@@ -84,7 +86,6 @@ public sealed partial class SettingsDialog
             new Vector4(0.35f, 0.38f, 0.44f, 1f), Press);
 
         UiBuild.Button(e, "Ok", panel.Object, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(260f, 96f), new Vector4(0.2f, 0.62f, 0.3f, 1f), Press);
-        root.Object.SetActive(false);
         return dialog;
     }
 

@@ -40,6 +40,9 @@ public sealed class ReplayPlayer : IFrameSystem
     /// <summary>Every event has happened.</summary>
     public bool IsDone => _next >= _events.Count;
 
+    /// <summary>Raised after the replay pressed a button, as a pointer press would raise its click.</summary>
+    public event Action<Button>? Pressed;
+
     /// <summary>Events that have happened so far.</summary>
     public int Played => _next;
 
@@ -76,7 +79,7 @@ public sealed class ReplayPlayer : IFrameSystem
         var button = UiQuery.FindButton(engine, e.Button);
         if (button != null)
         {
-            button.Press();
+            if (button.Press()) Pressed?.Invoke(button);
             return true;
         }
         if (!InScene(engine, e.Button)) Fail(engine, $"Replay {_source} line {e.Line}: no button named '{e.Button}' in scene '{engine.ActiveSceneName}'");

@@ -17,8 +17,11 @@ public sealed class ReplayRecorder : IFrameSystem, IDisposable
 
     private ReplayRecorder(StreamWriter writer) => _writer = writer;
 
-    /// <summary>Starts recording into <paramref name="path"/> (replaced); throws <see cref="IOException"/> when it cannot be written.</summary>
-    public static ReplayRecorder Attach(Engine engine, string path)
+    /// <summary>
+    /// Starts recording into <paramref name="path"/> (replaced); presses made by a <paramref name="replay"/> playing at the
+    /// same time are written too. Throws <see cref="IOException"/> when the file cannot be written.
+    /// </summary>
+    public static ReplayRecorder Attach(Engine engine, string path, ReplayPlayer? replay = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -26,6 +29,7 @@ public sealed class ReplayRecorder : IFrameSystem, IDisposable
         var recorder = new ReplayRecorder(new StreamWriter(full, append: false) { AutoFlush = true });
         recorder._writer.WriteLine("# CarHauler replay: seconds since start, then click NAME, key KEY down|up, or quit");
         UiInputSystem.For(engine).Clicked += b => recorder._clicks.Add(b.Name);
+        if (replay != null) replay.Pressed += b => recorder._clicks.Add(b.Name);
         engine.AddSystem(recorder);
         return recorder;
     }

@@ -54,7 +54,7 @@ public sealed class GameSession
         {
             // Ahead of the scene, so the replay's input comes before the driving controls read theirs.
             if (options.ReplayPath != null) replay = ReplayPlayer.Attach(engine, ReplayScript.Load(options.ReplayPath), options.ReplayPath);
-            if (options.RecordPath != null) recorder = ReplayRecorder.Attach(engine, options.RecordPath);
+            if (options.RecordPath != null) recorder = ReplayRecorder.Attach(engine, options.RecordPath, replay);
         }
         catch (ReplayException e)
         {
