@@ -38,6 +38,9 @@ public sealed class LoadingBar : Component
     /// <summary>The percentage label.</summary>
     public Label? percent;
 
+    /// <summary>Names the level and map being loaded.</summary>
+    public Label? level;
+
     /// <summary>Seconds from showing to the scene load.</summary>
     public float seconds = 2.5f;
 
@@ -47,6 +50,10 @@ public sealed class LoadingBar : Component
     {
         _shownAt = Clock.Time;
         Show(0f);
+        if (level == null) return;
+        int mode = Prefs.GetInt(State.SavedKeys.Mode);
+        string map = mode == 2 ? "Long drive" : "Port town";
+        level.Text = $"Level {(State.GameManager.Instance.mission_no + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} · {map}";
     }
 
     protected override void EveryFrame() => Show((float)((Clock.Time - _shownAt) / seconds));

@@ -82,7 +82,7 @@ public sealed partial class SettingsDialog
         }
         dialog.keyHint = UiBuild.Text(e, "KeyHint", panel.Object, "Click a key to change it", new Vector2(0.5f, 0f), new Vector2(right, 672f), new Vector2(660f, 50f), 28f);
         dialog.keyHint.Color = UiPalette.TextMuted;
-        UiBuild.Button(e, "ResetKeys", panel.Object, "Default keys", new Vector2(0.5f, 0f), new Vector2(right + 250f, 150f), new Vector2(200f, 56f),
+        UiBuild.Button(e, "ResetKeys", panel.Object, "Reset", new Vector2(0.5f, 0f), new Vector2(right + 270f, 150f), new Vector2(160f, 56f),
             new Vector4(0.35f, 0.38f, 0.44f, 1f), Press);
 
         UiBuild.Button(e, "Ok", panel.Object, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(260f, 96f), new Vector4(0.2f, 0.62f, 0.3f, 1f), Press);

@@ -84,6 +84,7 @@ public static class MenuLevelScreen
         bar.FillAmount = 0f;
         var loading = root.Object.AddComponent<LoadingBar>();
         loading.bar = bar;
+        loading.level = UiBuild.Text(e, "Level", root.Object, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 60f), 40f, bold: true);
         loading.percent = UiBuild.Text(e, "Percent", root.Object, "0%", new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(300f, 50f), 36f, bold: true);
         root.Object.SetActive(false);
         menu.LoadingPannel = root.Object;

@@ -71,7 +71,7 @@ public static class MenuMainScreen
             _ => { menu.Mode_2(); menu.PlayGameButton1(); });
         longDrive.Interactable = false;
         menu.LongDriveBtn = longDrive;
-        menu.modelockImg = LockCover(e, longDrive.Object, "Complete 8 port town levels");
+        menu.modelockImg = LockCover(e, longDrive.Object, "Complete 8 port town levels", new Vector2(1f, 0f), new Vector2(-50f, 50f), 64f);
         root.Object.SetActive(false);
         menu.ModesPanel = root.Object;
     }
@@ -81,7 +81,7 @@ public static class MenuMainScreen
     {
         var b = UiBuild.Button(e, name, parent, "", new Vector2(0.5f, 0.5f), new Vector2(x, 50f), new Vector2(480f, 320f), color, press);
         UiBuild.Text(e, "CardTitle", b.Object, title, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 80f), 58f, bold: true);
-        UiBuild.Text(e, "CardText", b.Object, text, new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(420f, 100f), 30f);
+        UiBuild.Text(e, "CardText", b.Object, text, new Vector2(0.5f, 0f), new Vector2(0f, 195f), new Vector2(420f, 100f), 30f);
         return b;
     }
 
@@ -110,7 +110,8 @@ public static class MenuMainScreen
         shade.BlocksPointer = false;
         var lockRect = UiBuild.Rect(e, "LockIcon", cover.Object, anchor, position, new Vector2(badge, badge));
         Badge(lockRect, new Vector4(0f, 0f, 0f, 0.8f), UiIcon.Lock, new Vector4(1f, 1f, 1f, 1f));
-        if (text.Length > 0) UiBuild.Text(e, "LockText", cover.Object, text, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(440f, 50f), 30f, bold: true);
+        if (text.Length > 0)
+            UiBuild.Text(e, "LockText", cover.Object, text, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(440f, 50f), 30f, bold: true).Color = UiBuild.Accent;
         return cover.Object;
     }
 }
