@@ -38,7 +38,8 @@ internal static class FuelDialogBuild
         DialogKit.Button(e, panel, "FreeCash", "Free cash", new Vector2(0f, 285f), new Vector2(270f, 100f), DialogKit.Video, d.Buttons, UiIcon.Coin);
         DialogKit.Button(e, panel, "Fill", "Fill", new Vector2(290f, 285f), new Vector2(270f, 100f), DialogKit.Primary, d.Buttons, UiIcon.Fuel);
 
-        d.audioSource = root.AddComponent<AudioSource>();
+        // On an object of its own: the refill plays on after the dialog has closed.
+        d.audioSource = e.CreateObject("FuelRefillAudio", canvas).AddComponent<AudioSource>();
         d.fuelRefill = ClipLibrary.For(e).FuelRefill;
         d.freeCashDialog = freeCash;
         var offer = freeCash.GetComponent<TovikRewardedAd>();
