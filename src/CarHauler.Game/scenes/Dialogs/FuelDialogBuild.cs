@@ -27,8 +27,9 @@ internal static class FuelDialogBuild
         d.fuelGauge.Shadow = false;
         d.fuelGauge.FillAmount = 0f;
 
-        DialogKit.Button(e, panel, "Minus", "-", new Vector2(-250f, 40f), new Vector2(130f, 130f), DialogKit.Secondary, d.Buttons);
-        DialogKit.Button(e, panel, "Plus", "+", new Vector2(250f, 40f), new Vector2(130f, 130f), DialogKit.Secondary, d.Buttons);
+        foreach (var (name, caption, x) in new[] { ("Minus", "-", -250f), ("Plus", "+", 250f) })
+            DialogKit.Button(e, panel, name, caption, new Vector2(x, 40f), new Vector2(130f, 130f), DialogKit.Secondary, d.Buttons)
+                .Object.GetComponent<Label>()!.FontSize = 80f;
         var amount = UiBuild.Rect(e, "FuelAmount", panel.Object, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(300f, 130f));
         UiBuild.Panel(amount, new Vector4(0f, 0f, 0f, 0.35f), 20f).Shadow = false;
         d.fuelFillingText = UiBuild.Text(e, "FuelFilling", amount.Object, "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290f, 110f), 60f, bold: true);

@@ -48,21 +48,21 @@ internal static class HowToPlayBuild
         h.brake = Hint(e, root.Object, "BrakeHint", 150f, UiIcon.BrakePedal, UiPalette.Stop, ImageShape.Rectangle, "Brake");
         h.steering = Hint(e, root.Object, "SteeringHint", 450f, UiIcon.SteeringWheel, UiPalette.ControlFace, ImageShape.Ellipse, "Steer");
 
-        UiBuild.Button(e, "Replay", root.Object, "Replay", Centre, new Vector2(-170f, 385f), new Vector2(300f, 90f), DialogKit.Secondary, _ => h.Reset());
-        UiBuild.Button(e, "GotIt", root.Object, "Got it!", Centre, new Vector2(170f, 385f), new Vector2(300f, 90f), DialogKit.Primary, _ => h.GotIt());
+        UiBuild.Button(e, "Replay", root.Object, "Replay", Centre, new Vector2(-170f, 395f), new Vector2(300f, 90f), DialogKit.Secondary, _ => h.Reset());
+        UiBuild.Button(e, "GotIt", root.Object, "Got it!", Centre, new Vector2(170f, 395f), new Vector2(300f, 90f), DialogKit.Primary, _ => h.GotIt());
         root.Object.SetActive(false);
         return root.Object;
     }
 
     private static UiRect Hint(Engine e, SceneObject parent, string name, float x, UiIcon icon, Vector4 color, ImageShape shape, string caption)
     {
-        var rect = UiBuild.Rect(e, name, parent, Centre, new Vector2(x, 255f), new Vector2(110f, 110f));
+        var rect = UiBuild.Rect(e, name, parent, Centre, new Vector2(x, 240f), new Vector2(110f, 110f));
         var image = UiBuild.Panel(rect, color, 22f);
         image.Shape = shape;
         image.Icon = icon;
         image.BorderWidth = 3f;
         image.BlocksPointer = false;
-        UiBuild.Text(e, name + "Caption", parent, caption, Centre, new Vector2(x, 330f), new Vector2(280f, 40f), 28f).Color = DialogKit.Muted;
+        UiBuild.Text(e, name + "Caption", parent, caption, Centre, new Vector2(x, 318f), new Vector2(280f, 40f), 28f).Color = DialogKit.Muted;
         return rect;
     }
 }
