@@ -18,10 +18,15 @@ public sealed class VideoCard : Component
         new(1f, 0.55f, 0.1f, 1f), new(0.18f, 0.5f, 0.95f, 1f), new(0.85f, 0.18f, 0.2f, 1f),
     };
 
+    // Heights of the skyline's blocks, which drift by slower than the road.
+    private static readonly float[] Skyline = { 180f, 260f, 140f, 320f, 210f, 160f, 290f, 230f, 150f, 270f, 200f, 310f, 170f, 240f };
+
     private const float DashSpacing = 400f;
+    private const float BlockSpacing = 190f;
     private const float RoadSpeed = 700f;
     private float _videoSeconds = 5f;
     private readonly List<UiRect> _dashes = new();
+    private readonly List<UiRect> _buildings = new();
     private readonly List<UiRect> _wheels = new();
     private UiRect? _convoy;
     private Image? _cab;
@@ -53,11 +58,20 @@ public sealed class VideoCard : Component
         skyImage.Color = new Vector4(0.38f, 0.62f, 0.92f, 1f);
         skyImage.Shade = -0.35f;
         skyImage.BlocksPointer = false;
-        var sun = UiKit.Rect(e, "Sun", root, new Vector2(0.8f, 0f), new Vector2(0f, 330f), new Vector2(170f, 170f), new Vector2(0.5f, 0.5f));
+        var sun = UiKit.Rect(e, "Sun", root, new Vector2(0.9f, 0f), new Vector2(0f, 430f), new Vector2(170f, 170f), new Vector2(0.5f, 0.5f));
         var sunImage = sun.Object.AddComponent<Image>();
         sunImage.Color = new Vector4(1f, 0.88f, 0.45f, 1f);
         sunImage.Shape = ImageShape.Ellipse;
         sunImage.BlocksPointer = false;
+        for (int i = 0; i < Skyline.Length; i++)
+        {
+            var block = UiKit.Rect(e, "Building", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, Skyline[i]), new Vector2(0.5f, 1f));
+            var blockImage = block.Object.AddComponent<Image>();
+            blockImage.Color = new Vector4(0.27f, 0.36f, 0.5f, 1f);
+            blockImage.CornerRadius = 6f;
+            blockImage.BlocksPointer = false;
+            card._buildings.Add(block);
+        }
         var road = UiKit.Rect(e, "Road", root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 330f), new Vector2(0.5f, 1f));
         var roadImage = road.Object.AddComponent<Image>();
         roadImage.Color = new Vector4(0.2f, 0.21f, 0.24f, 1f);
@@ -129,6 +143,13 @@ public sealed class VideoCard : Component
 
         float scroll = (seconds * RoadSpeed) % DashSpacing;
         for (int i = 0; i < _dashes.Count; i++) _dashes[i].AnchoredPosition = new Vector2(-1400f + i * DashSpacing - scroll, -110f);
+        float span = _buildings.Count * BlockSpacing;
+        float drift = seconds * RoadSpeed * 0.2f;
+        for (int i = 0; i < _buildings.Count; i++)
+        {
+            float x = ((i * BlockSpacing - drift) % span + span) % span - span / 2f;
+            _buildings[i].AnchoredPosition = new Vector2(x, -330f);
+        }
         if (_convoy != null)
         {
             float bob = MathF.Sin(seconds * 9f) * 3f;

@@ -221,3 +221,27 @@ public sealed class RewardedFlowTests : IDisposable
         Assert.Equal(1, Lines("Tovik Ads initialization complete."));
     }
 }
+
+public sealed class TovikAdsTests
+{
+    [Fact]
+    public void The_test_component_starts_the_service_in_test_mode_and_shows_without_a_listener()
+    {
+        var e = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        UiSystems.Install(e);
+        var ads = e.CreateObject("TovikAds").AddComponent<TovikAds>();
+        ads.Text21 = e.CreateObject("Text21").AddComponent<Label>();
+        for (int i = 0; i < 30; i++) e.Step(1f / 60f);
+        var service = RewardedVideoService.For(e);
+        Assert.True(service.IsInitialized && service.TestMode);
+        Assert.Equal(TovikAds.TestGameId, service.GameId);
+        ads.ShowTovikAd();
+        e.Step(1f / 60f);
+        Assert.False(service.IsShowing);
+        ads.OnTovikAdsDidFinish("rewardedVideo", ShowCompletionState.SKIPPED);
+        Assert.Equal("", ads.Text21.Text);
+        ads.OnTovikAdsDidFinish("rewardedVideo", ShowCompletionState.COMPLETED);
+        Assert.Equal("in ad show1", ads.Text21.Text);
+        Assert.Equal(1, e.Log.Count("in ad show 1"));
+    }
+}
