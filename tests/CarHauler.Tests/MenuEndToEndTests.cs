@@ -48,7 +48,7 @@ public sealed class MenuEndToEndTests : IDisposable
         string replay = Replay("first.replay",
             "# free cash, then the garage: buy and select truck 2; the map; level 1",
             "3.5 click FreeCashButton",
-            "3.7 click WatchVideo",
+            "3.7 click WatchFreeCash",
             "12 click PlayGameButton",
             "13.5 click NextBus",
             "14 click BuyBusButton",
