@@ -137,6 +137,8 @@ public sealed partial class MainMenu : Component
     protected override void EveryFrame()
     {
         if (Engine.Service<InputState>()?.BackPressed != true) return;
+        // Escape while a driving key waits for its new key only cancels that.
+        if (Engine.FindComponent<SettingsDialog>()?.Rebinding != null) return;
         exitBackground?.SetActive(true);
         exit_dialog?.SetActive(true);
         if (exit_dialog?.GetComponent<UiRect>() is { } rect) Tweens.For(Engine).ScaleTo(rect, System.Numerics.Vector3.One, 0.25f);

@@ -172,11 +172,17 @@ public sealed class SettingsDialogTests
     }
 
     [Fact]
-    public void The_main_screens_settings_button_opens_the_dialog()
+    public void The_main_screens_settings_button_opens_the_dialog_where_escape_cancels_a_key_change_without_asking_to_leave()
     {
         var s = MenuScene.Start();
         s.Press("Settings");
         Assert.True(s.Shown("SettingsDialog"));
+        s.Press("BindCamera");
+        s.Back();
+        Assert.Null(s.Engine.FindComponent<SettingsDialog>()!.Rebinding);
+        Assert.False(s.Shown(s.Menu.exit_dialog));
+        s.Back();
+        Assert.True(s.Shown(s.Menu.exit_dialog));
         s.Press("Ok");
         Assert.False(s.Shown("SettingsDialog"));
     }
