@@ -158,10 +158,18 @@ public sealed partial class MainMenu : Component
         var gm = GameManager.Instance;
         if (gm.isToBusUnLock)
         {
-            bus_index = gm.unlock_vehicle_index;
+            bus_index = GarageIndex(gm.unlock_vehicle_index, "unlock_vehicle_index");
             PlayGameButton();
         }
-        else bus_index = Prefs.GetInt(SavedKeys.SelectedVehcile);
+        else bus_index = GarageIndex(Prefs.GetInt(SavedKeys.SelectedVehcile), SavedKeys.SelectedVehcile);
+    }
+
+    // A damaged store could hold any number; the garage only has six places.
+    private int GarageIndex(int index, string source)
+    {
+        if (index is >= 0 and < TruckCount) return index;
+        Log.Warn($"{source} holds {index.ToString(CultureInfo.InvariantCulture)}, not a garage place; showing the first truck");
+        return 0;
     }
 
     /// <summary>The first-run set-up of the saved progress.</summary>

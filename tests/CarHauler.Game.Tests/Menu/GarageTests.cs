@@ -133,6 +133,23 @@ public sealed class GarageTests
     }
 
     [Theory]
+    [InlineData(6)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_selection_outside_the_garage_shows_the_first_truck_instead_of_failing(int stored)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(SavedKeys.IAmRunningFirstTime, 1);
+        prefs.SetInt(SavedKeys.SelectedVehcile, stored);
+        var s = MenuScene.Start(prefs);
+        Assert.Equal(0, s.Menu.bus_index);
+        Assert.True(s.Shown(s.Menu.vehicles[0]));
+        s.OpenGarage();
+        s.Press("NextBus");
+        Assert.Equal(1, s.Menu.bus_index);
+    }
+
+    [Theory]
     [InlineData(899, false)]
     [InlineData(900, true)]
     public void Selecting_a_locked_truck_charges_it_only_when_the_cash_covers_the_price(int cash, bool selected)
