@@ -10,12 +10,12 @@ public sealed class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "120", "--scene", "GamePlay", "--mode", "1", "--mission", "3", "--truck", "2",
-            "--autoplay", "--data-dir", "/tmp/x", "--verbose",
+            "--autoplay", "--data-dir", "/tmp/x", "--verbose", "--replay", "in.replay", "--record", "out.replay",
         });
         Assert.Equal(new CommandLine
         {
             Headless = true, Frames = 120, Scene = "GamePlay", Mode = 1, Mission = 3, Truck = 2, Autoplay = true,
-            DataDir = "/tmp/x", Verbose = true,
+            DataDir = "/tmp/x", Verbose = true, ReplayPath = "in.replay", RecordPath = "out.replay",
         }, c);
     }
 
@@ -28,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record --headless", "--record needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     public void Bad_input_gets_a_clear_message(string line, string message)
     {
