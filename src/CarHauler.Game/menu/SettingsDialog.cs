@@ -137,7 +137,7 @@ public sealed partial class SettingsDialog : Component
                     Rebinding = action;
                     Refresh();
                     if (keyTexts.TryGetValue(action, out var text)) text.Text = "Press a key";
-                    if (keyHint != null) keyHint.Text = $"Press the new key for {Caption(action)} (Escape keeps the old one)";
+                    if (keyHint != null) keyHint.Text = $"Press the new key for {Caption(action)} (Esc cancels)";
                 }
                 return;
         }
@@ -162,7 +162,11 @@ public sealed partial class SettingsDialog : Component
         if (speedUnitText != null) speedUnitText.Text = GaugeSettings.Label(GaugeSettings.For(Engine).Unit);
         var bindings = KeyBindings.For(Engine);
         foreach (var (action, label) in keyTexts)
+        {
             if (action != Rebinding) label.Text = bindings[action].ToString();
+            // The key waiting for its new key stands out.
+            if (label.Object.GetComponent<Image>() is { } face) face.Color = action == Rebinding ? Scenes.UiBuild.Accent : RowColor;
+        }
     }
 
     /// <summary>The words a player reads for an action.</summary>
