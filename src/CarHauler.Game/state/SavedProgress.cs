@@ -54,18 +54,8 @@ public static class SavedProgress
         return stored;
     }
 
-    /// <summary>
-    /// Adds <paramref name="amount"/> (negative to charge) to "PlayerEarning" and returns the new cash. The sum saturates
-    /// at the 32-bit limits instead of wrapping: a rich player stays rich and a charge never turns into a gift. Every
-    /// change of cash goes through here.
-    /// </summary>
-    public static int AddCash(IPreferences prefs, int amount)
-    {
-        long sum = (long)prefs.GetInt(SavedKeys.PlayerEarning) + amount;
-        int cash = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-        prefs.SetInt(SavedKeys.PlayerEarning, cash);
-        return cash;
-    }
+    /// <summary>The same change as <see cref="Cash.Add"/>, for callers written against this name; new code calls <see cref="Cash.Add"/>.</summary>
+    public static int AddCash(IPreferences prefs, int amount) => Cash.Add(prefs, amount);
 
     /// <summary>
     /// The progress key of <paramref name="mode"/>: "LevelLocked" for mode 1, "LevelLocked1" for mode 2, null otherwise.

@@ -39,7 +39,7 @@ internal static class PrefsFile
     private static Opened OpenOrMoveAside(string path, GameLog log, TimeProvider clock)
     {
         string? damage = StoreFileCheck.Damage(path);
-        if (damage == null && !MoveSidecarsAside(path, log, clock)) return Nothing(SaveProblems.Damaged);
+        if (damage == null && !DamagedFiles.MoveSidecarsAside(path, log, clock)) return Nothing(SaveProblems.Damaged);
         if (damage == null)
         {
             try
@@ -52,7 +52,7 @@ internal static class PrefsFile
             }
         }
 
-        string? aside = MoveAside(path, damage, log, clock);
+        string? aside = DamagedFiles.MoveAside(path, damage, log, clock);
         if (aside == null) return Nothing(SaveProblems.Damaged);
         log.Warn($"Preference store {path} was damaged ({damage}); moved it aside to {aside} and started a fresh store");
         try
@@ -88,9 +88,11 @@ internal static class PrefsFile
     private static Opened OpenReadOnly(string path, GameLog log, string problem)
     {
         if (!File.Exists(path)) return Nothing(problem);
+        // A file that reads but would not open for writing is, for the player, read-only.
+        string readable = problem == SaveProblems.Unavailable ? SaveProblems.ReadOnly : problem;
         try
         {
-            return OpenChecked(path, log, SqliteOpenMode.ReadOnly) with { Problem = problem };
+            return OpenChecked(path, log, SqliteOpenMode.ReadOnly) with { Problem = readable };
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -101,7 +103,7 @@ internal static class PrefsFile
             try
             {
                 // A read-only folder cannot hold the WAL index; read the file alone, as it was last closed.
-                return OpenChecked(path, log, SqliteOpenMode.ReadOnly, immutable: true) with { Problem = problem };
+                return OpenChecked(path, log, SqliteOpenMode.ReadOnly, immutable: true) with { Problem = readable };
             }
             catch (SqliteException e2) when (IsDamage(e2))
             {
@@ -211,55 +213,6 @@ internal static class PrefsFile
         }
         if (problems.Count > 0) throw new DamagedStoreException("quick_check: " + string.Join("; ", problems));
     }
-
-    private static bool MoveSidecarsAside(string path, GameLog log, TimeProvider clock)
-    {
-        foreach (var (sidecar, reason) in StoreFileCheck.BadSidecars(path).ToList())
-        {
-            string target = AsideName(sidecar, clock);
-            try
-            {
-                RenameInPlace.Move(sidecar, target);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warn($"Preference store {path}: {reason} and could not be moved aside ({e.Message}); the store is left untouched and nothing will be saved this run");
-                return false;
-            }
-            log.Warn($"Preference store {path}: {reason}; moved it aside to {target}");
-        }
-        return true;
-    }
-
-    private static string AsideName(string path, TimeProvider clock)
-    {
-        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 1; Taken(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        return target;
-    }
-
-    /// <summary>Renames the file and its sidecars to prefs.db.damaged-STAMP[...]; returns the new name, or null (logged) when it cannot.</summary>
-    private static string? MoveAside(string path, string reason, GameLog log, TimeProvider clock)
-    {
-        string target = AsideName(path, clock);
-        try
-        {
-            RenameInPlace.Move(path, target);
-            foreach (string suffix in StoreFileCheck.Sidecars) RenameInPlace.Move(path + suffix, target + suffix);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Preference store {path} is damaged ({reason}) and could not be moved aside ({e.Message}); it is left untouched and nothing will be saved this run");
-            return null;
-        }
-    }
-
-    private static bool Taken(string target) =>
-        Present(target) || StoreFileCheck.Sidecars.Any(s => Present(target + s));
-
-    private static bool Present(string path) => FileKind.Of(path) != PathKind.Missing || new FileInfo(path).LinkTarget != null;
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {

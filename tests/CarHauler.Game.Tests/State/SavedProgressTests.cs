@@ -147,18 +147,19 @@ public sealed class SavedProgressTests : IDisposable
 
     [Theory]
     [InlineData(1000, 400, 1400)]
-    [InlineData(1000, -1500, -500)]
+    [InlineData(1000, -400, 600)]
+    [InlineData(1000, -1000, 0)]
+    [InlineData(1000, -1500, 0)]
+    [InlineData(0, int.MinValue, 0)]
     [InlineData(int.MaxValue - 10, 400, int.MaxValue)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
-    [InlineData(int.MinValue + 5, -100, int.MinValue)]
-    [InlineData(int.MinValue, int.MinValue, int.MinValue)]
-    [InlineData(-200, int.MaxValue, int.MaxValue - 200)]
-    public void CashChangesSaturateAtTheIntegerLimitsInsteadOfWrapping(int stored, int amount, int expected)
+    [InlineData(int.MaxValue, int.MinValue, 0)]
+    public void CashChangesSaturateInsteadOfWrapping(int stored, int amount, int expected)
     {
         _prefs.SetInt(SavedKeys.PlayerEarning, stored);
 
-        Assert.Equal(expected, SavedProgress.AddCash(_prefs, amount));
+        Assert.Equal(expected, Cash.Add(_prefs, amount));
 
         _prefs.Reopen();
         Assert.Equal(expected, _prefs.GetInt(SavedKeys.PlayerEarning));

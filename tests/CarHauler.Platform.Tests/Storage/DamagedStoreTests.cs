@@ -96,7 +96,7 @@ public sealed class DamagedStoreTests
         return "file " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
     }
 
-    private static void MakePipe(string path)
+    internal static void MakePipe(string path)
     {
         using var process = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
         process.WaitForExit();

@@ -140,6 +140,33 @@ public sealed class WriteFailureTests
     }
 
     [Fact]
+    public void StoreLockedByAnotherProgramAtTheStartIsReadForThisRunAndLeftAsItIs()
+    {
+        using var folder = new StoreFolder();
+        SeedCash(folder);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folder.StoreFile, Pooling = false }.ToString());
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            // Exclusive locking keeps even readers out until the other program closes the file.
+            hold.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value";
+            hold.ExecuteNonQuery();
+        }
+
+        using (var prefs = folder.Open())
+        {
+            Assert.Equal(1500, prefs.GetInt("PlayerEarning"));
+            Assert.Equal("the save file is in use by another program", prefs.SaveProblem);
+            Assert.False(prefs.SetInt("PlayerEarning", 2500));
+        }
+        other.Dispose();
+        Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
+        using var later = folder.Open();
+        Assert.Equal(1500, later.GetInt("PlayerEarning"));
+        Assert.True(later.SetInt("PlayerEarning", 2500));
+    }
+
+    [Fact]
     public void WritesAfterDisposeAreRefusedNotThrown()
     {
         using var folder = new StoreFolder();
