@@ -157,7 +157,7 @@ public sealed partial class MainMenu
     private bool TrySpend(int price)
     {
         if (price < 0 || Prefs.GetInt(SavedKeys.PlayerEarning) < price) return false;
-        SavedProgress.AddCash(Prefs, -price);
+        Cash.Add(Prefs, -price);
         return true;
     }
 
