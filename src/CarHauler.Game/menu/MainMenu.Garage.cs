@@ -12,9 +12,6 @@ public sealed partial class MainMenu
     /// <summary>The truck figures panel, refreshed whenever another truck is shown.</summary>
     public TruckFigures? figures;
 
-    /// <summary>Raised after a truck was bought, with its garage index (for the shop's little celebrations).</summary>
-    public event Action<int>? TruckBought;
-
     /// <summary>Shows the garage screen.</summary>
     public void ShowBusSelection()
     {
@@ -94,7 +91,6 @@ public sealed partial class MainMenu
         locked_label?.SetActive(false);
         select_bus_button?.SetActive(true);
         buy_bus_button?.SetActive(false);
-        TruckBought?.Invoke(bus_index);
     }
 
     /// <summary>Chooses the shown truck and fades to the level list. A locked truck is paid for first, and refused when the cash does not cover it.</summary>
