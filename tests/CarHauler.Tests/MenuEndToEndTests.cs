@@ -61,7 +61,7 @@ public sealed class MenuEndToEndTests : IDisposable
         var (exit, _, err) = Run("--headless", "--data-dir", data, "--replay", replay, "--autoplay");
         Assert.True(exit == 0, err);
         string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
-        foreach (var e in new[] { "MainMenuScreen", "Mode1Selected", "SelectLevel1", "LevelComplete1" }) Assert.Contains($"\"name\":\"{e}\"", analytics);
+        foreach (var e in new[] { "MainMenuScreen", "Mode1Selected", "SelectLevel1", "LevelComplete1", "NextButtonPressed" }) Assert.Contains($"\"name\":\"{e}\"", analytics);
         // 1000 to start, 2000 from the video, 900 for truck 2, 400 for level 1.
         var first = Saved(data, Progress);
         Assert.Equal(new Dictionary<string, int>
