@@ -43,6 +43,7 @@ public sealed class GameSession
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
             return null;
         }
+        if (!ContentCheck.Passes(engine, options)) return null;
         if (options.Autoplay && options.Scene == null && options.ReplayPath == null)
         {
             Console.Error.WriteLine("--autoplay needs --scene GamePlay or --scene GamePlayTwo, or a --replay that goes through the menu");
