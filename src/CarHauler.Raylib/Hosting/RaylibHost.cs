@@ -18,7 +18,7 @@ public static class RaylibHost
     {
         using var window = RaylibWindow.Open(options);
         using var presenter = new Presenter();
-        var clock = new FrameClock(options.MaxFrameStep, options.FixedStep);
+        var clock = new FrameClock(options.FixedStep);
         var input = InputState.For(engine);
         var control = HostControl.For(engine);
         if (options.Fullscreen) control.Fullscreen = true;
