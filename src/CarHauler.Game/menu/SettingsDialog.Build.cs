@@ -73,14 +73,14 @@ public sealed partial class SettingsDialog
         var actions = Enum.GetValues<DriveAction>();
         for (int i = 0; i < actions.Length; i++)
         {
-            float y = 215f + i * 78f;
+            float y = 212f + i * 68f;
             UiBuild.Text(e, "Action" + actions[i], panel.Object, Caption(actions[i]), new Vector2(0.5f, 0f), new Vector2(right - 130f, y), new Vector2(300f, 60f), 32f)
                 .Align = TextAlign.Left;
             var key = UiBuild.Button(e, BindPrefix + actions[i], panel.Object, actions[i].ToString(), new Vector2(0.5f, 0f), new Vector2(right + 170f, y),
-                new Vector2(240f, 64f), RowColor, Press);
+                new Vector2(240f, 58f), RowColor, Press);
             dialog.keyTexts[actions[i]] = key.Object.GetComponent<Label>()!;
         }
-        dialog.keyHint = UiBuild.Text(e, "KeyHint", panel.Object, "Click a key to change it", new Vector2(0.5f, 0f), new Vector2(right, 672f), new Vector2(660f, 50f), 28f);
+        dialog.keyHint = UiBuild.Text(e, "KeyHint", panel.Object, "Click a key to change it", new Vector2(0.5f, 0f), new Vector2(right, 690f), new Vector2(660f, 50f), 28f);
         dialog.keyHint.Color = UiPalette.TextMuted;
         UiBuild.Button(e, "ResetKeys", panel.Object, "Reset", new Vector2(0.5f, 0f), new Vector2(right + 270f, 150f), new Vector2(160f, 56f),
             new Vector4(0.35f, 0.38f, 0.44f, 1f), Press);

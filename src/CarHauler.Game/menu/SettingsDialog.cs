@@ -177,6 +177,7 @@ public sealed partial class SettingsDialog : Component
         DriveAction.SteerLeft => "Steer left",
         DriveAction.SteerRight => "Steer right",
         DriveAction.Handbrake => "Handbrake",
+        DriveAction.Horn => "Horn",
         _ => "Change camera",
     };
 

@@ -12,6 +12,7 @@ public enum DriveAction
     SteerRight,
     Handbrake,
     Camera,
+    Horn,
 }
 
 /// <summary>
@@ -31,6 +32,7 @@ public sealed class KeyBindings
         [DriveAction.SteerRight] = Key.D,
         [DriveAction.Handbrake] = Key.Space,
         [DriveAction.Camera] = Key.C,
+        [DriveAction.Horn] = Key.H,
     };
 
     /// <summary>Keys no action may take: the back key, full screen, and the arrows that always drive.</summary>

@@ -4,7 +4,8 @@ namespace CarHauler.Platform.Vehicles.Controls;
 
 /// <summary>
 /// Drive input from the keyboard (the <see cref="KeyBindings"/>: W/S or up/down for throttle and brake, A/D or
-/// left/right to steer, Space for the handbrake, unless the player rebinds them) and a gamepad (right trigger, left trigger, left stick, A). Key steering ramps in and out so a tap
+/// left/right to steer, Space for the handbrake, H for the horn, unless the player rebinds them) and a gamepad (right
+/// trigger, left trigger, left stick, A, Y for the horn). Key steering ramps in and out so a tap
 /// does not jerk the wheels.
 /// </summary>
 public sealed class KeyboardDriveInput
@@ -31,6 +32,7 @@ public sealed class KeyboardDriveInput
             Brake = keys.IsDown(input, DriveAction.Brake) ? 1f : 0f,
             Steer = steer,
             Handbrake = keys.IsDown(input, DriveAction.Handbrake),
+            Horn = keys.IsDown(input, DriveAction.Horn),
         };
         if (!input.GamepadConnected) return result;
         float stick = input.Axis(GamepadAxis.LeftX);
@@ -41,6 +43,7 @@ public sealed class KeyboardDriveInput
             Brake = input.Axis(GamepadAxis.LeftTrigger),
             Steer = stick,
             Handbrake = input.IsPadDown(GamepadButton.A),
+            Horn = input.IsPadDown(GamepadButton.Y),
         });
     }
 

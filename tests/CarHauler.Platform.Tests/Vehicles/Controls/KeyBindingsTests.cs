@@ -44,4 +44,22 @@ public sealed class KeyBindingsTests
         b.Reset();
         Assert.Equal(KeyBindings.Defaults, Enum.GetValues<DriveAction>().ToDictionary(a => a, a => b[a]));
     }
+
+    [Fact]
+    public void The_key_legend_names_and_watches_the_rebound_keys()
+    {
+        var b = new KeyBindings();
+        Assert.Equal(KeyLegend.KeyboardText, KeyLegend.KeyboardTextFor(b));
+        Assert.StartsWith("W / Up   throttle\n", KeyLegend.KeyboardText);
+        b.Bind(DriveAction.Throttle, Key.I);
+        b.Bind(DriveAction.Horn, Key.B);
+        Assert.StartsWith("I / Up   throttle\n", KeyLegend.KeyboardTextFor(b));
+        Assert.Contains("B   horn", KeyLegend.KeyboardTextFor(b));
+        var input = new InputState();
+        input.Press(Key.W);
+        Assert.False(KeyLegendInput.KeysDriving(input, b));
+        input.BeginFrame();
+        input.Press(Key.I);
+        Assert.True(KeyLegendInput.KeysDriving(input, b));
+    }
 }
