@@ -25,7 +25,7 @@ public static class GameBoot
         GraphicsSetting.Apply(engine);
         GraphicsSetting.InstallHotkey(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
-        engine.Scenes.Register("MainMenuGarage", MenuPlaceholderScene.Build);
+        engine.Scenes.Register("MainMenuGarage", MainMenuGarageScene.Build);
         engine.Scenes.Register("GamePlay", e => GamePlayScene.BuildFromContent(e, "GamePlay"));
         engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.BuildFromContent(e, "GamePlayTwo"));
     }

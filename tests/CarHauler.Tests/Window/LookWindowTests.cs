@@ -18,7 +18,7 @@ namespace CarHauler.Tests.Window;
 /// The look in a small window (under Xvfb): the sun's shadow under the truck, lamps that light with the driver, and
 /// six trucks that a player tells apart from behind. One class, so its windows open one after another.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(InProcessWindowCollection.Name)]
 public sealed class LookWindowTests
 {
     private const int Width = 480, Height = 320;
