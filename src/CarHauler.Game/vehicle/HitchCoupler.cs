@@ -19,6 +19,12 @@ public abstract class HitchCoupler : Component
     /// <summary>Whether the mission rules (alignment, hitch growth, squaring up) run.</summary>
     protected abstract bool FullRules { get; }
 
+    /// <summary>
+    /// Raised at the coupling moment with the trailer's root, after the trailer is joined: the clunk and the
+    /// "Trailer coupled" message hang on it.
+    /// </summary>
+    public event Action<SceneObject>? Coupled;
+
     // The mission's set poses fit the trailer in its yard; a trailer dropped early is joined where it stands.
     private bool _coupledBefore;
 
@@ -53,6 +59,7 @@ public abstract class HitchCoupler : Component
         SyncBody(truck);
         SyncBody(trailer);
         Log.Info("Trailer coupled");
+        Coupled?.Invoke(trailer);
         Engine.FindComponent<FollowCamera>()?.ChangeCamerWhenTrailerAttach();
 
         var gh = Engine.FindComponent<GameHandler>();

@@ -1,0 +1,49 @@
+using System.Numerics;
+using CarHauler.Game.Mission;
+using CarHauler.Game.Vehicle;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
+using CarHauler.Platform.UI;
+
+namespace CarHauler.Game.Scenes;
+
+/// <summary>The driving aids' interface: the parking hold's ring and words, the coupling guide and its message.</summary>
+public static class DrivingAidsHud
+{
+    /// <summary>Builds the aids under <paramref name="canvas"/> for the scene's parking points.</summary>
+    public static void Build(Engine e, SceneObject canvas, SceneObject endPoint, SceneObject carPoint, SceneObject? detachButton)
+    {
+        var root = UiBuild.Fill(e, "DrivingAids", canvas).Object;
+        var ringRect = UiBuild.Rect(e, "PadHold", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(170f, 170f));
+        var ring = UiBuild.Panel(ringRect, UiBuild.Accent, 0f);
+        ring.Shape = ImageShape.Ring;
+        ring.Fill = FillDirection.Radial;
+        ring.FillAmount = 0f;
+        ringRect.Object.SetActive(false);
+
+        var back = UiBuild.Rect(e, "HoldText", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(720f, 110f));
+        var label = UiBuild.Text(e, "Text", back.Object, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 110f), 40f, bold: true);
+        label.Shadow = true;
+
+        var feedback = root.AddComponent<ParkingFeedback>();
+        feedback.endPoint = endPoint.GetComponent<ParkingPoint>();
+        feedback.carPoint = carPoint.GetComponent<CarParkingPoint>();
+        feedback.ring = ring;
+        feedback.label = label;
+
+        var guideLine = e.CreateObject("CouplingGuideLine");
+        var line = guideLine.AddComponent<Polyline>();
+        line.Width = 0.35f;
+        line.Enabled = false;
+        var guide = root.AddComponent<CouplingGuide>();
+        guide.line = line;
+        guide.readout = UiBuild.Text(e, "CouplingReadout", root, "", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 60f), 38f, bold: true);
+        guide.readout.Shadow = true;
+        guide.readout.Object.SetActive(false);
+        guide.message = UiBuild.Text(e, "CouplingMessage", root, "Trailer coupled", new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(700f, 80f), 48f, bold: true);
+        guide.message.Color = new Vector4(0.2f, 0.95f, 0.35f, 1f);
+        guide.message.Shadow = true;
+        guide.message.Object.SetActive(false);
+        guide.detachButton = detachButton;
+    }
+}
