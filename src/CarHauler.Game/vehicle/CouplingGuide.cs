@@ -19,7 +19,7 @@ public sealed class CouplingGuide : Component
     public const float Range = 25f;
 
     /// <summary>Largest sideways miss of the kingpin (metres) a straight reverse still couples with.</summary>
-    public const float LateralTolerance = 0.6f;
+    public const float LateralTolerance = 0.75f;
 
     /// <summary>Largest angle (degrees) between truck and trailer a straight reverse still couples at.</summary>
     public const float AngleTolerance = 20f;
