@@ -53,7 +53,7 @@ public sealed class ParkingFeedback : Component
     {
         var gm = GameManager.Instance;
         if (gm.isMissionDone) return ("", -1f);
-        if (carPoint is { isParking: true } cp && cp.Object.ActiveInHierarchy)
+        if (carPoint is { isParking: true, parkingProgress.Object.ActiveInHierarchy: true } cp && cp.Object.ActiveInHierarchy)
         {
             float left = CarParkingPoint.HoldSeconds - (cp.parkingProgress?.FillAmount ?? 0f);
             return (Count(left), -1f);
