@@ -7,13 +7,18 @@ using CarHauler.Platform.UI;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The driving aids' interface: the parking hold's ring and words, the coupling guide and its message.</summary>
+/// <summary>The driving aids' interface: the parking hold's ring and words, the coupling guide and its message, the distance left under the countdown.</summary>
 public static class DrivingAidsHud
 {
     /// <summary>Builds the aids under <paramref name="canvas"/> for the scene's parking points.</summary>
     public static void Build(Engine e, SceneObject canvas, SceneObject endPoint, SceneObject carPoint, SceneObject? detachButton)
     {
         var root = UiBuild.Fill(e, "DrivingAids", canvas).Object;
+        var distanceBack = UiBuild.Rect(e, "DistanceLeft", root, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(190f, 36f));
+        UiBuild.Panel(distanceBack, new Vector4(0f, 0f, 0f, 0.45f), 18f);
+        var distance = root.AddComponent<DistanceLeft>();
+        distance.label = UiBuild.Text(e, "Text", distanceBack.Object, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 34f), 28f, bold: true);
+
         var ringRect = UiBuild.Rect(e, "PadHold", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(170f, 170f));
         var ring = UiBuild.Panel(ringRect, UiBuild.Accent, 0f);
         ring.Shape = ImageShape.Ring;
