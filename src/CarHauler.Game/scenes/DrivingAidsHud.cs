@@ -7,7 +7,7 @@ using CarHauler.Platform.UI;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The driving aids' interface: the parking hold's ring and words, the coupling guide and its message, the distance left under the countdown.</summary>
+/// <summary>The driving aids' interface: the parking hold's ring and words, the coupling guide and its message, the distance left under the countdown, the reversing paths and the hitch gauge.</summary>
 public static class DrivingAidsHud
 {
     /// <summary>Builds the aids under <paramref name="canvas"/> for the scene's parking points.</summary>
@@ -50,5 +50,21 @@ public static class DrivingAidsHud
         guide.message.Shadow = true;
         guide.message.Object.SetActive(false);
         guide.detachButton = detachButton;
+
+        var aids = root.AddComponent<ReversingAids>();
+        aids.truckLine = GroundLine(e, "TruckPathLine", new Vector4(1f, 1f, 1f, 0.75f));
+        aids.trailerLine = GroundLine(e, "TrailerPathLine", new Vector4(1f, 0.75f, 0.15f, 0.8f));
+        aids.gauge = UiBuild.Text(e, "HitchGauge", root, "", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(760f, 50f), 34f, bold: true);
+        aids.gauge.Shadow = true;
+        aids.gauge.Object.SetActive(false);
+    }
+
+    private static Polyline GroundLine(Engine e, string name, Vector4 color)
+    {
+        var line = e.CreateObject(name).AddComponent<Polyline>();
+        line.Width = 0.3f;
+        line.Color = color;
+        line.Enabled = false;
+        return line;
     }
 }

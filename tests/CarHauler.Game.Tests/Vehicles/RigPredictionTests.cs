@@ -88,3 +88,39 @@ public sealed class RigPredictionTests
         return best;
     }
 }
+
+public sealed class ReversingAidsTests
+{
+    [Fact]
+    public void Reversing_at_full_lock_the_gauge_warns_well_before_the_jack_knife()
+    {
+        CarHauler.Game.State.GameManager.ResetForTests();
+        var rig = new DrivingRig();
+        var truck = rig.Truck(1, new Vector3(0f, 0.05f, 0f));
+        var trailer = TrailerModels.BuildCarTrailer(rig.Engine);
+        rig.Settle(0.5f);
+        TrailerTowingTests.Couple(rig, truck, trailer);
+        var coupler = truck.FindChild("Hitch")!.AddComponent<TrailerConnector>();
+        coupler.trailer = trailer;
+        CarHauler.Game.State.GameManager.Instance.isTrailerAttach = true;
+        var aids = rig.Engine.CreateObject("Aids").AddComponent<ReversingAids>();
+        aids.gauge = rig.Engine.CreateObject("Gauge").AddComponent<CarHauler.Platform.UI.Label>();
+        aids.truckLine = rig.Engine.CreateObject("A").AddComponent<CarHauler.Platform.Rendering.Polyline>();
+        aids.trailerLine = rig.Engine.CreateObject("B").AddComponent<CarHauler.Platform.Rendering.Polyline>();
+        var vc = truck.GetComponent<VehicleController>()!;
+
+        rig.Drive(vc, 1f, _ => new DriveInput { Steer = 1f, Handbrake = true });
+        Assert.False(aids.Showing);
+        float warnedAt = float.NaN, knifedAt = float.NaN;
+        rig.Drive(vc, 20f, _ => new DriveInput { Steer = 1f, Brake = vc.Speed < 4f ? 0.35f : 0f }, () =>
+        {
+            float angle = MathF.Abs(aids.HitchAngle);
+            if (float.IsNaN(warnedAt) && aids.gauge.Text.Contains("Straighten up")) warnedAt = angle;
+            if (float.IsNaN(knifedAt) && aids.gauge.Text.Contains("Jack-knife")) knifedAt = angle;
+        });
+        Assert.True(aids.Showing);
+        Assert.True(aids.truckLine.Enabled && aids.truckLine.PointCount > 50);
+        Assert.True(warnedAt < 20f, $"the first warning came at a hitch angle of {warnedAt:0}");
+        Assert.True(knifedAt >= ReversingAids.JackKnifeAngle, $"jack-knife said at {knifedAt:0}");
+    }
+}
