@@ -51,6 +51,7 @@ public static class DrivingAidsHud
         guide.message.Object.SetActive(false);
         guide.detachButton = detachButton;
 
+        root.AddComponent<MinimapGuide>();
         var aids = root.AddComponent<ReversingAids>();
         aids.truckLine = GroundLine(e, "TruckPathLine", new Vector4(1f, 1f, 1f, 0.75f));
         aids.trailerLine = GroundLine(e, "TrailerPathLine", new Vector4(1f, 0.75f, 0.15f, 0.8f));

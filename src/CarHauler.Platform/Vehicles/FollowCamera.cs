@@ -163,11 +163,11 @@ public sealed class FollowCamera : Component
         else
         {
             pos = pivot - flatForward * Distance + up * Height;
-            back = pivot - flatForward * (Distance * 0.7f) + up * 0.5f;
+            back = pivot - flatForward * (Distance * 1.1f);
         }
         if (_swing <= 0f) return (pos, look);
         float s = _swing * _swing * (3f - 2f * _swing);
-        var front = pivot + flatForward * 4f + up * (Height + 3f + (Towed != null ? TowedTop : 0f));
+        var front = pivot + flatForward * 5f + up * (Height + 4f + (Towed != null ? TowedTop : 0f));
         return (Vector3.Lerp(pos, front, s), Vector3.Lerp(look, back, s));
     }
 
