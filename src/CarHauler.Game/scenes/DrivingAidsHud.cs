@@ -52,12 +52,36 @@ public static class DrivingAidsHud
         guide.detachButton = detachButton;
 
         root.AddComponent<MinimapGuide>();
+        BuildRouteLane(e, root);
         var aids = root.AddComponent<ReversingAids>();
         aids.truckLine = GroundLine(e, "TruckPathLine", new Vector4(1f, 1f, 1f, 0.75f));
         aids.trailerLine = GroundLine(e, "TrailerPathLine", new Vector4(1f, 0.75f, 0.15f, 0.8f));
         aids.gauge = UiBuild.Text(e, "HitchGauge", root, "", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(760f, 50f), 34f, bold: true);
         aids.gauge.Shadow = true;
         aids.gauge.Object.SetActive(false);
+    }
+
+    private static void BuildRouteLane(Engine e, SceneObject root)
+    {
+        var lane = root.AddComponent<RouteLane>();
+        lane.ribbon = GroundLine(e, "RouteLaneLine", new Vector4(0.15f, 0.85f, 1f, 0.8f));
+        lane.ribbon.Width = 1.4f;
+        var arrowHolder = e.CreateObject("RouteArrows");
+        var mesh = Primitives.Cone(0.55f, 1.3f, 3);
+        var material = new Material { Color = new Vector4(1f, 1f, 1f, 0.95f), Unlit = true };
+        for (int i = 0; i < 24; i++)
+        {
+            var arrow = e.CreateObject("RouteArrow", arrowHolder);
+            var shape = e.CreateObject("Shape", arrow);
+            // A flat three-sided cone pointing along +Z reads as an arrowhead on the road.
+            shape.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+            shape.LocalScale = new Vector3(1f, 1f, 0.04f);
+            var r = shape.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+            arrow.SetActive(false);
+            lane.arrows.Add(arrow);
+        }
     }
 
     private static Polyline GroundLine(Engine e, string name, Vector4 color)

@@ -51,7 +51,7 @@ public sealed class FollowCamera : Component
     public float TowedTop { get; set; }
 
     /// <summary>Share of <see cref="Distance"/> the towing view stands behind the trailer's tail.</summary>
-    public float TowedBackShare { get; set; } = 0.55f;
+    public float TowedBackShare { get; set; } = 0.7f;
 
     /// <summary>Below this speed (km/h) in reverse the follow view swings round to look back.</summary>
     public float ReverseSwingSpeed { get; set; } = 14f;
