@@ -111,7 +111,7 @@ public sealed class CouplingTests
         Assert.False(trailer.GetComponent<TowedTrailer>()!.Enabled);
         Assert.Equal(new Vector3(2f, 2f, 2f), Hitch(s).LocalScale);
         Assert.Equal(10f, s.Handler.drivekitCam!.Distance);
-        Assert.Contains("Default  9", s.Engine.Log.Lines);
+        Assert.Contains("Default  10", s.Engine.Log.Lines);
         s.Advance(0.2);
         Assert.True(Hitch(s).ActiveSelf);
         s.Advance(0.1);
