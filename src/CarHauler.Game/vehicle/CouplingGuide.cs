@@ -90,7 +90,7 @@ public sealed class CouplingGuide : Component
         _subscribed = null;
     }
 
-    private void OnCoupled(SceneObject trailer) => _messageUntil = Clock.Time + MessageSeconds;
+    private void OnCoupled() => _messageUntil = Clock.Time + MessageSeconds;
 
     private void Measure(HitchCoupler? coupler, GameManager gm)
     {

@@ -16,14 +16,11 @@ public abstract class HitchCoupler : Component
     /// <summary>Root object of the trailer coupled last; kept after detaching.</summary>
     public SceneObject? trailer;
 
+    /// <summary>Raised the moment a trailer couples (the clunk and the "Trailer coupled" message listen).</summary>
+    public event Action? Coupled;
+
     /// <summary>Whether the mission rules (alignment, hitch growth, squaring up) run.</summary>
     protected abstract bool FullRules { get; }
-
-    /// <summary>
-    /// Raised at the coupling moment with the trailer's root, after the trailer is joined: the clunk and the
-    /// "Trailer coupled" message hang on it.
-    /// </summary>
-    public event Action<SceneObject>? Coupled;
 
     // The mission's set poses fit the trailer in its yard; a trailer dropped early is joined where it stands.
     private bool _coupledBefore;
@@ -59,7 +56,7 @@ public abstract class HitchCoupler : Component
         SyncBody(truck);
         SyncBody(trailer);
         Log.Info("Trailer coupled");
-        Coupled?.Invoke(trailer);
+        Coupled?.Invoke();
         Engine.FindComponent<FollowCamera>()?.ChangeCamerWhenTrailerAttach();
 
         var gh = Engine.FindComponent<GameHandler>();

@@ -34,7 +34,7 @@ public sealed class CouplingGuideTests
         var truck = rig.Truck(1, at with { Y = 0.05f }, yaw);
         var coupler = truck.FindChild("Hitch")!.AddComponent<TrailerConnector>();
         int clunks = 0;
-        coupler.Coupled += _ => clunks++;
+        coupler.Coupled += () => clunks++;
         var guide = rig.Engine.CreateObject("Aids").AddComponent<CouplingGuide>();
         rig.Settle(1f);
         Assert.True(guide.Showing);
