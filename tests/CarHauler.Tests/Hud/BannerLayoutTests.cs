@@ -8,7 +8,7 @@ using CarHauler.Raylib.Ui;
 
 namespace CarHauler.Tests.Hud;
 
-[Collection(InProcessGame.Name)]
+[Collection(CarHauler.Tests.Window.InProcessWindowCollection.Name)]
 public sealed class BannerLayoutTests
 {
     private static readonly Vector2[] Windows =

@@ -17,7 +17,7 @@ namespace CarHauler.Tests.Window;
 /// fixed step headless up to the moment, then the same run is played again in a window and photographed there.
 /// Set CARHAULER_SHOT_DIR to keep the pictures.
 /// </summary>
-[Collection(InProcessGame.Name)]
+[Collection(CarHauler.Tests.Window.InProcessWindowCollection.Name)]
 public sealed class DrivingAidsScreenshotTests
 {
     private const float Step = 1f / 60f;
