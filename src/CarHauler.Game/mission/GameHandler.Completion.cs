@@ -49,8 +49,7 @@ public sealed partial class GameHandler
 
             var gm = GameManager.Instance;
             int n = gm.mission_no;
-            string level = (n + 1).ToString(CultureInfo.InvariantCulture);
-            Analytics.Of(Engine).CustomEvent("LevelComplete" + level, new Dictionary<string, int> { ["Level" + level] = n + 1 });
+            Analytics.Of(Engine).LevelEvent("LevelComplete", n);
 
             mission_time_text!.Text = "";
             minutes = 0;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarHauler.Game.Menu;
+using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.UI;
@@ -16,6 +18,8 @@ public static class MenuPlaceholderScene
     {
         e.CreateObject("Menu Camera").AddComponent<Platform.Rendering.CameraView>();
         e.CreateObject("StoredState").AddComponent<StoredStateCheck>();
+        Analytics.Of(e).CustomEvent("MainMenuScreen");
+        MDownload.AddTo(e);
         var canvas = e.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
         var panel = UiBuild.Rect(e, "Panel", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 520f));
@@ -25,6 +29,7 @@ public static class MenuPlaceholderScene
         {
             int mode = button == "GamePlayTwo" ? 2 : 1;
             e.Prefs.SetInt(SavedKeys.Mode, mode);
+            Analytics.Of(e).CustomEvent(mode == 1 ? "Mode1Selected" : "Mode2Selected");
             GameManager.Instance.isFromMainMenu = true;
             e.LoadScene(button);
         }

@@ -1,3 +1,4 @@
+using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
@@ -41,12 +42,20 @@ public static class GameProgram
 
         using var log = new GameLog { Verbose = options.Verbose };
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
-        GameSettings.Current = GameSettings.Load(GameSettings.DefaultPath, log);
+        GameSettings.Current = RemoteServices.WithOptions(GameSettings.Load(GameSettings.DefaultPath, log), options);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
         UiSystems.Install(engine);
-        var session = GameSession.Start(engine, options, dataDir);
-        if (session == null) return 2;
-        return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+        try
+        {
+            var session = GameSession.Start(engine, options, dataDir);
+            if (session == null) return 2;
+            return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+        }
+        finally
+        {
+            // Unsent analytics stay in the file for the next run.
+            engine.Service<Analytics>()?.Dispose();
+        }
     }
 }

@@ -1,6 +1,5 @@
 using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
-using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 
@@ -18,7 +17,7 @@ public sealed class GameSession
     public static GameSession? Start(Engine engine, CommandLine options, string dataDir)
     {
         GameBoot.Register(engine);
-        Analytics.Of(engine).SetFile(Path.Combine(dataDir, "analytics.jsonl"));
+        RemoteServices.Install(engine, GameSettings.Current, options, dataDir);
         if (options.Scene != null && engine.Scenes.IndexOf(options.Scene) < 0)
         {
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.Names)}");

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
+using CarHauler.Platform.Services;
+using CarHauler.Platform.Web;
 
 namespace CarHauler.Hosting;
 
@@ -17,6 +19,8 @@ public static class HeadlessRun
         var autoplay = session.Autoplay;
         long limit = options.Frames ?? (autoplay != null ? AutoplayFrameLimit : long.MaxValue);
         HeadlessHost.Run(engine, limit, autoplay == null ? null : () => autoplay.IsOver);
+        // A scripted run records what it started: answers in flight (bounded by their time-outs) come in before exit.
+        MainThreadQueue.Of(engine).Settle(WebLimits.Shipped.Timeout + TimeSpan.FromSeconds(1));
         if (autoplay == null) return 0;
         autoplay.Abandon(engine);
         Console.WriteLine(autoplay.ToJsonLine(watch.Elapsed.TotalSeconds));
