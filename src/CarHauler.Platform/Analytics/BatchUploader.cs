@@ -17,7 +17,9 @@ public sealed class BatchUploader : IDisposable
     private readonly Uri _collector;
     private readonly UploadOptions _options;
     private readonly GameLog _log;
+    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(1);
     private readonly CancellationTokenSource _stop = new();
+    private readonly CancellationTokenSource _abandon = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly Task _loop;
     private int _failures;
@@ -58,7 +60,7 @@ public sealed class BatchUploader : IDisposable
                     continue;
                 }
                 var events = lines.Where(IsObject).ToList();
-                var result = events.Count == 0 ? null : await WebCalls.PostJsonAsync(_collector, Body(events), _options.Timeout, token).ConfigureAwait(false);
+                var result = events.Count == 0 ? null : await WebCalls.PostJsonAsync(_collector, Body(events), _options.Timeout, _abandon.Token).ConfigureAwait(false);
                 if (result == null || result.Succeeded)
                 {
                     _journal.MarkSent(end);
@@ -75,6 +77,10 @@ public sealed class BatchUploader : IDisposable
                 backOff = TimeSpan.FromTicks(Math.Min(backOff.Ticks * 2, _options.MaxBackOff.Ticks));
             }
             catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (ObjectDisposedException)
             {
                 return;
             }
@@ -125,16 +131,18 @@ public sealed class BatchUploader : IDisposable
     {
         if (_stop.IsCancellationRequested) return;
         _stop.Cancel();
-        // A POST in flight is cut off; its batch stays unsent and goes again next run.
+        // A POST in flight gets a moment to hear its answer and mark its batch; cut off later, it goes again next run.
+        _abandon.CancelAfter(StopGrace);
         try
         {
-            if (!_loop.Wait(TimeSpan.FromSeconds(1))) return;
+            if (!_loop.Wait(StopGrace + TimeSpan.FromMilliseconds(500))) return;
         }
         catch (AggregateException e)
         {
             _log.Warn("Analytics uploader stopped on an error: " + e.GetBaseException().Message);
         }
         _stop.Dispose();
+        _abandon.Dispose();
         _wake.Dispose();
     }
 }
