@@ -23,6 +23,7 @@ public sealed class BatchUploader : IDisposable
     private readonly SemaphoreSlim _wake = new(0);
     private readonly Task _loop;
     private int _failures;
+    private volatile bool _finishing;
     private int _batchesSent;
 
     /// <summary>Starts sending at once.</summary>
@@ -56,6 +57,7 @@ public sealed class BatchUploader : IDisposable
                 var (lines, start, end) = _journal.Pending(_options.BatchSize, _options.BatchBytes);
                 if (end == start)
                 {
+                    if (_finishing) return;
                     await _wake.WaitAsync(_options.IdlePoll, token).ConfigureAwait(false);
                     continue;
                 }
@@ -70,10 +72,11 @@ public sealed class BatchUploader : IDisposable
                     backOff = _options.FirstBackOff;
                     continue;
                 }
+                if (_finishing) return; // no back-off at exit: the batch waits for the next run
                 _failures++;
                 if (_failures == 1 || IsPowerOfTwo(_failures))
                     _log.Warn($"Analytics upload to {WebAddress.ForLog(_collector)} failed ({result.Error}); attempt {_failures}, next in {backOff.TotalSeconds:0.###} s");
-                await Task.Delay(backOff, token).ConfigureAwait(false);
+                await BackOffAsync(backOff, token).ConfigureAwait(false);
                 backOff = TimeSpan.FromTicks(Math.Min(backOff.Ticks * 2, _options.MaxBackOff.Ticks));
             }
             catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -89,13 +92,25 @@ public sealed class BatchUploader : IDisposable
                 _log.Warn("Analytics journal unavailable: " + e.Message);
                 try
                 {
-                    await Task.Delay(backOff, token).ConfigureAwait(false);
+                    await BackOffAsync(backOff, token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
                     return;
                 }
             }
+        }
+    }
+
+    // New events do not cut a back-off short (that would hammer a collector that is down); stopping does.
+    private async Task BackOffAsync(TimeSpan wait, CancellationToken token)
+    {
+        var until = DateTime.UtcNow + wait;
+        while (!_finishing)
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) return;
+            await _wake.WaitAsync(left, token).ConfigureAwait(false);
         }
     }
 
@@ -126,12 +141,16 @@ public sealed class BatchUploader : IDisposable
         return sb.Append("]}").ToString();
     }
 
-    /// <summary>Stops sending; unsent lines stay in the journal for the next run.</summary>
+    /// <summary>
+    /// Stops sending: for a moment it goes on with what is waiting (and hears the answer of a POST in flight), then
+    /// stops; what is still unsent stays in the journal for the next run.
+    /// </summary>
     public void Dispose()
     {
-        if (_stop.IsCancellationRequested) return;
-        _stop.Cancel();
-        // A POST in flight gets a moment to hear its answer and mark its batch; cut off later, it goes again next run.
+        if (_finishing) return;
+        _finishing = true;
+        Notify();
+        _stop.CancelAfter(StopGrace);
         _abandon.CancelAfter(StopGrace);
         try
         {
