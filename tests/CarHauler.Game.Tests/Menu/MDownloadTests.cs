@@ -10,7 +10,7 @@ namespace CarHauler.Game.Tests.Menu;
 
 public sealed class MDownloadTests
 {
-    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromMilliseconds(500), MaxBytes = 4096 };
+    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 4096 };
 
     private static string Document(params double[] versions) =>
         "{\"MPlatform\":[" + string.Join(",", versions.Select((v, i) =>
@@ -30,7 +30,7 @@ public sealed class MDownloadTests
             check.Limits = Quick;
         }
         var watch = Stopwatch.StartNew();
-        while (check.RunningRoutines(nameof(MDownload.DownloadFile)) > 0 && watch.Elapsed < TimeSpan.FromSeconds(5))
+        while (check.RunningRoutines(nameof(MDownload.DownloadFile)) > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
             engine.Step(1f / 60f);
             Thread.Sleep(1);

@@ -139,12 +139,13 @@ public sealed class AdsScriptTests : IDisposable
                     }
             }
         });
+        var limits = failure is "stalls" or "trickles" ? StartUpRun.Short : StartUpRun.Quick;
         var watch = Stopwatch.StartNew();
-        using var run = new StartUpRun(_dataDir, server.Url());
+        using var run = new StartUpRun(_dataDir, server.Url(), limits);
         run.Frames(181);
         Assert.Equal("MainMenuGarage", run.Engine.ActiveSceneName);
         Assert.Equal(Cached, run.AwaitFetchAnswer());
-        Assert.True(watch.Elapsed < StartUpRun.Quick.Timeout + TimeSpan.FromSeconds(1.5), $"answered after {watch.Elapsed}");
+        Assert.True(watch.Elapsed < limits.Timeout + TimeSpan.FromSeconds(1.5), $"answered after {watch.Elapsed}");
         Assert.Single(run.Log.Lines, l => l.StartsWith("Remote configuration not fetched", StringComparison.Ordinal));
         Assert.Equal("earlier", run.Prefs.GetString("MainBannerId"));
         Assert.True(run.Ads.AdsOn);

@@ -25,7 +25,7 @@ public sealed class CorVelIniTests
             engine.CreateObject("CorVel").AddComponent<CorVel_Ini>();
 
             var watch = Stopwatch.StartNew();
-            while (!engine.Log.Lines.Any(l => l.Contains("Corv", StringComparison.Ordinal)) && watch.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(2);
+            while (!engine.Log.Lines.Any(l => l.Contains("Corv", StringComparison.Ordinal)) && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(2);
             Assert.Equal([line], engine.Log.Lines.Where(l => l.Contains("Corv", StringComparison.Ordinal)));
             Assert.True(sdk.AnalyticsCollectionEnabled);
             Assert.NotEqual(Environment.CurrentManagedThreadId, sdk.CollectionSwitchedOnThread);

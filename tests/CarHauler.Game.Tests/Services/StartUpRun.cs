@@ -14,7 +14,9 @@ namespace CarHauler.Game.Tests.Services;
 /// </summary>
 internal sealed class StartUpRun : IDisposable
 {
-    public static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromMilliseconds(500), MaxBytes = 4096 };
+    /// <summary>Roomy for a busy machine; <see cref="Short"/> where the time-out itself is under test.</summary>
+    public static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 4096 };
+    public static readonly WebLimits Short = Quick with { Timeout = TimeSpan.FromMilliseconds(300) };
     public const float Step = 1f / 60f;
 
     private readonly SqlitePreferences _prefs;
@@ -42,7 +44,7 @@ internal sealed class StartUpRun : IDisposable
     }
 
     /// <summary>Steps frames (sleeping a little between them) until one of the fetch's log lines is written.</summary>
-    public string AwaitFetchAnswer(double realSeconds = 5)
+    public string AwaitFetchAnswer(double realSeconds = 10)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < realSeconds)

@@ -11,7 +11,7 @@ public sealed class BatchUploaderTests : IDisposable
     private static readonly UploadOptions Quick = new()
     {
         BatchSize = 4,
-        Timeout = TimeSpan.FromMilliseconds(500),
+        Timeout = TimeSpan.FromSeconds(5),
         FirstBackOff = TimeSpan.FromMilliseconds(20),
         MaxBackOff = TimeSpan.FromMilliseconds(80),
         IdlePoll = TimeSpan.FromMilliseconds(50),
@@ -89,7 +89,7 @@ public sealed class BatchUploaderTests : IDisposable
         {
             journal.Append(Event(0));
             uploader.Notify();
-            WaitFor(() => { lock (accepted) return accepted.Count == 1; }, "first batch");
+            WaitFor(() => journal.SentOffset() == new FileInfo(JournalPath).Length, "first batch marked sent");
         }
 
         // Down: nobody listens, the run ends with events unsent.

@@ -8,11 +8,12 @@ namespace CarHauler.Platform.Tests.Services;
 
 public sealed class RemoteConfigServiceTests : IDisposable
 {
-    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromMilliseconds(500), MaxBytes = 4096 };
+    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 4096 };
+    private static readonly WebLimits Short = Quick with { Timeout = TimeSpan.FromMilliseconds(300) };
     private readonly string _dataDir = Directory.CreateTempSubdirectory("carhauler-rc-").FullName;
     private readonly Engine _engine = TestEngine.Create();
 
-    private RemoteConfigService Service(string? source) => new(MainThreadQueue.Of(_engine), _engine.Log, source, _dataDir, Quick);
+    private RemoteConfigService Service(string? source, WebLimits? limits = null) => new(MainThreadQueue.Of(_engine), _engine.Log, source, _dataDir, limits ?? Quick);
 
     /// <summary>Fetches and steps frames (on this thread) until the answer comes; returns it with the thread it came on.</summary>
     private (ConfigResponse Response, int Thread, AppConfig Config) Fetch(RemoteConfigService service)
@@ -21,7 +22,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         service.FetchCompleted += r => answer = (r, Environment.CurrentManagedThreadId);
         service.FetchConfigs(ConfigAttributes.None, ConfigAttributes.None);
         var watch = Stopwatch.StartNew();
-        while (answer == null && watch.Elapsed < TimeSpan.FromSeconds(5))
+        while (answer == null && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
             _engine.Step(TestEngine.Step);
             Thread.Sleep(1);
@@ -97,9 +98,9 @@ public sealed class RemoteConfigServiceTests : IDisposable
     {
         using var server = new LocalHttpServer((_, r) => Task.Delay(Timeout.Infinite, r.Stopping));
         var watch = Stopwatch.StartNew();
-        var (response, _, _) = Fetch(Service(server.Url()));
+        var (response, _, _) = Fetch(Service(server.Url(), Short));
         Assert.Equal(ConfigOrigin.Default, response.RequestOrigin);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.4, 2.0);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.25, 1.5);
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);

@@ -7,8 +7,9 @@ namespace CarHauler.Platform.Tests.Web;
 
 public sealed class WebCallsTests
 {
-    // Short enough to keep the suite quick, long enough for a loaded machine to answer a local server.
-    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromMilliseconds(600), MaxBytes = 1024 };
+    // Roomy for answers a busy machine is slow to give; short only where the time-out itself is under test.
+    private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 1024 };
+    private static readonly WebLimits Short = Quick with { Timeout = TimeSpan.FromMilliseconds(300) };
 
     public static TheoryData<string, WebFailure, string> Misbehaving => new()
     {
@@ -18,8 +19,8 @@ public sealed class WebCallsTests
         { "declared body over the cap", WebFailure.Content, "larger than 1024 bytes" },
         { "undeclared body over the cap", WebFailure.Content, "larger than 1024 bytes" },
         { "bad UTF-8", WebFailure.Content, "not valid UTF-8" },
-        { "stalls before answering", WebFailure.Network, "No answer within 0.6 s" },
-        { "trickles its body", WebFailure.Network, "No answer within 0.6 s" },
+        { "stalls before answering", WebFailure.Network, "No answer within 0.3 s" },
+        { "trickles its body", WebFailure.Network, "No answer within 0.3 s" },
         { "hangs up mid-answer", WebFailure.Network, "" },
     };
 
@@ -39,12 +40,13 @@ public sealed class WebCallsTests
             "trickles its body" => Trickle(r),
             _ => HangUp(r),
         });
+        var limits = error.StartsWith("No answer", StringComparison.Ordinal) ? Short : Quick;
         var watch = Stopwatch.StartNew();
-        var result = await WebCalls.GetTextAsync(server.Url(), Quick);
+        var result = await WebCalls.GetTextAsync(server.Url(), limits);
         Assert.Equal(failure, result.Failure);
         Assert.Contains(error, result.Error);
         Assert.Equal("", result.Text);
-        Assert.True(watch.Elapsed < Quick.Timeout + TimeSpan.FromSeconds(1), $"took {watch.Elapsed}");
+        Assert.True(watch.Elapsed < limits.Timeout + TimeSpan.FromSeconds(1), $"took {watch.Elapsed}");
     }
 
     private static async Task Undeclared(LocalResponse r, byte[] body)
