@@ -55,11 +55,7 @@ public sealed class RemoteConfigService
     private async Task<(ConfigOrigin, AppConfig)> FetchAsync(ConfigAttributes user, ConfigAttributes app)
     {
         string reason = "";
-        if (_address == null && _file == null)
-        {
-            reason = "no address set";
-        }
-        else
+        if (_address != null || _file != null)
         {
             var result = _address != null
                 ? await WebCalls.GetTextAsync(WithAttributes(_address, user, app), _limits).ConfigureAwait(false)
@@ -72,12 +68,12 @@ public sealed class RemoteConfigService
                 return (ConfigOrigin.Remote, config);
             }
         }
-        _log.Warn($"Remote configuration not fetched from {Describe()}: {reason}");
+        _log.Warn(_address == null && _file == null ? "Remote configuration not fetched: no address set" : $"Remote configuration not fetched from {Describe()}: {reason}");
         var cached = ReadCache();
         return cached != null ? (ConfigOrigin.Cached, cached) : (ConfigOrigin.Default, AppConfig.Empty);
     }
 
-    private string Describe() => _address != null ? WebAddress.ForLog(_address) : _file ?? "nowhere";
+    private string Describe() => _address != null ? WebAddress.ForLog(_address) : _file!;
 
     private static string WithAttributes(Uri address, ConfigAttributes user, ConfigAttributes app)
     {

@@ -16,11 +16,11 @@ public sealed class RemoteConfigServiceTests : IDisposable
     private RemoteConfigService Service(string? source, WebLimits? limits = null) => new(MainThreadQueue.Of(_engine), _engine.Log, source, _dataDir, limits ?? Quick);
 
     /// <summary>Fetches and steps frames (on this thread) until the answer comes; returns it with the thread it came on.</summary>
-    private (ConfigResponse Response, int Thread, AppConfig Config) Fetch(RemoteConfigService service)
+    private (ConfigResponse Response, int Thread, AppConfig Config) Fetch(RemoteConfigService service, ConfigAttributes? user = null)
     {
         (ConfigResponse, int)? answer = null;
         service.FetchCompleted += r => answer = (r, Environment.CurrentManagedThreadId);
-        service.FetchConfigs(ConfigAttributes.None, ConfigAttributes.None);
+        service.FetchConfigs(user ?? ConfigAttributes.None, ConfigAttributes.None);
         var watch = Stopwatch.StartNew();
         while (answer == null && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -64,6 +64,15 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var line = Assert.Single(_engine.Log.Lines, l => l.StartsWith("Remote configuration not fetched", StringComparison.Ordinal));
         Assert.Contains(reason, line);
         Assert.False(File.Exists(Path.Combine(_dataDir, RemoteConfigService.CacheFileName)));
+    }
+
+    [Fact]
+    public void Attributes_travel_as_query_parameters_and_none_leave_the_address_as_it_is()
+    {
+        using var server = LocalHttpServer.Answering(200, "{}");
+        Fetch(Service(server.Url("/config.json?v=2")), new ConfigAttributes(new Dictionary<string, string> { ["player"] = "a b&c" }));
+        Fetch(Service(server.Url("/config.json")));
+        Assert.Equal(["/config.json?v=2&user.player=a%20b%26c", "/config.json"], server.Received.Select(r => r.Path));
     }
 
     [Fact]
