@@ -1,4 +1,3 @@
-using System.Globalization;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
 
