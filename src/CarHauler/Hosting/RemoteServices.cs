@@ -21,7 +21,18 @@ public static class RemoteServices
     {
         var queue = MainThreadQueue.Of(engine);
         string? source = settings.RemoteConfig.Length > 0 ? settings.RemoteConfig : null;
-        engine.AddService(new RemoteConfigService(queue, engine.Log, source, dataDir));
+        RemoteConfigService remote;
+        try
+        {
+            remote = new RemoteConfigService(queue, engine.Log, source, dataDir);
+        }
+        catch (ArgumentException e)
+        {
+            // A path the system cannot use: the game plays on with stored values, as with no network.
+            engine.Log.Warn(e.Message);
+            remote = new RemoteConfigService(queue, engine.Log, null, dataDir);
+        }
+        engine.AddService(remote);
         engine.AddService(new AppServicesSdk(dataDir, options.AppServicesStatus));
         var analytics = Analytics.Of(engine);
         analytics.SetFile(Path.Combine(dataDir, "analytics.jsonl"));
