@@ -1,6 +1,7 @@
 using CarHauler.Game.Data;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
+using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
 using CarHauler.Platform.UI;
@@ -62,6 +63,8 @@ public static class GameProgram
         GameSettings.Current = RemoteServices.WithOptions(GameSettings.Load(content.Settings, log), options);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
+        using var recording = OpenAudioOut(engine, options.AudioOut);
+        if (options.AudioOut != null && recording == null) return 2;
         engine.AddService(content);
         UiSystems.Install(engine);
         // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
@@ -76,6 +79,23 @@ public static class GameProgram
         {
             // Unsent analytics stay in the file for the next run.
             engine.Service<Analytics>()?.Dispose();
+        }
+    }
+
+    // The recording hears the mixer from the first frame; a path that cannot be written stops the program at once.
+    private static WavAudioRecorder? OpenAudioOut(Engine engine, string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            var recorder = WavAudioRecorder.Create(path, engine.Clock);
+            AudioMixer.For(engine).Capture = recorder;
+            return recorder;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("--audio-out: " + e.Message);
+            return null;
         }
     }
 }
