@@ -1,3 +1,4 @@
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Services;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CarHauler.Game.Services;
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Services;
 using CarHauler.Tests.Web;
 

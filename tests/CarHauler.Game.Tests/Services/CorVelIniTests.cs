@@ -25,7 +25,9 @@ public sealed class CorVelIniTests
             engine.CreateObject("CorVel").AddComponent<CorVel_Ini>();
 
             var watch = Stopwatch.StartNew();
-            while (!engine.Log.Lines.Any(l => l.Contains("Corv", StringComparison.Ordinal)) && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(2);
+            // The line comes before the app object is made: wait for the whole step.
+            bool Done() => engine.Log.Lines.Any(l => l.Contains("Corv", StringComparison.Ordinal)) && (!app || sdk.HasDefaultApp);
+            while (!Done() && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(2);
             Assert.Equal([line], engine.Log.Lines.Where(l => l.Contains("Corv", StringComparison.Ordinal)));
             Assert.True(sdk.AnalyticsCollectionEnabled);
             Assert.NotEqual(Environment.CurrentManagedThreadId, sdk.CollectionSwitchedOnThread);

@@ -1,6 +1,7 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Services;
 
-namespace CarHauler.Platform.Services;
+namespace CarHauler.Platform.Ads;
 
 /// <summary>
 /// The first advertising SDK. On the desktop there is no ad network behind it: initialising makes it ready and calls
