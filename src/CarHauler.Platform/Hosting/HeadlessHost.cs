@@ -1,4 +1,5 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Timing;
 
 namespace CarHauler.Platform.Hosting;
 
@@ -9,15 +10,18 @@ public static class HeadlessHost
     public const float FrameStep = 1f / 60f;
 
     /// <summary>Steps frames until <paramref name="maxFrames"/> or until <paramref name="stop"/> says so; returns frames run.</summary>
-    public static long Run(Engine engine, long maxFrames, Func<bool>? stop = null, float step = FrameStep)
+    public static long Run(Engine engine, long maxFrames, Func<bool>? stop = null, float step = FrameStep, FrameMeter? meter = null)
     {
         long frames = 0;
         while (frames < maxFrames)
         {
+            meter?.FrameStarted();
             engine.Step(step);
+            meter?.UpdateEnded(engine.PhysicsTicks);
             frames++;
             if (stop != null && stop()) break;
         }
+        meter?.Finish();
         return frames;
     }
 }

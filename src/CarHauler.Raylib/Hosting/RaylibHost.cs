@@ -1,7 +1,9 @@
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Input;
+using CarHauler.Platform.Timing;
 using CarHauler.Raylib.Audio;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Hosting;
@@ -19,19 +21,28 @@ public static class RaylibHost
         var mixer = AudioMixer.For(engine);
         using var audio = options.Audio ? RaylibAudioDevice.TryOpen(engine.Log) : null;
         if (audio != null) mixer.Device = audio;
+        var meter = options.Meter ?? new FrameMeter();
+        var overlay = new FrameGraphOverlay { Visible = options.ShowFrameGraph };
         string? saved = null;
         long frames = 0;
         double started = clock.Elapsed;
         while (!window.CloseRequested)
         {
+            meter.FrameStarted();
             window.HandleFullscreenKey();
+            overlay.HandleKey();
             RaylibInput.Feed(input);
             options.BeforeFrame?.Invoke(engine);
             engine.Step(clock.NextStep());
+            meter.UpdateEnded(engine.PhysicsTicks);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             BeginDrawing();
             presenter.Draw(engine);
+            overlay.Draw(meter.History);
+            // Flushing here is what EndDrawing does first; it puts the GPU submission in the draw time, not the swap.
+            Rlgl.DrawRenderBatchActive();
+            meter.DrawEnded();
             if (last && options.ScreenshotPath != null)
             {
                 if (RaylibWindow.SaveScreenshot(options.ScreenshotPath)) saved = Path.GetFullPath(options.ScreenshotPath);
@@ -40,6 +51,7 @@ public static class RaylibHost
             EndDrawing();
             if (last || (options.ShouldStop?.Invoke(engine) ?? false)) break;
         }
+        meter.Finish();
         // The device closes with the window; the engine may live on (tests), so it goes back to silence.
         if (audio != null) mixer.Device = SilentAudioDevice.Instance;
         return new HostResult(frames, clock.Elapsed - started, saved);

@@ -41,6 +41,9 @@ public sealed record CommandLine
     /// <summary>Reads the maps, missions and settings from this folder instead of the shipped content.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Write one line of timings per frame to this file.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Echo the log to the console.</summary>
     public bool Verbose { get; init; }
 
@@ -63,6 +66,7 @@ public sealed record CommandLine
           --autoplay            the built-in driver plays the mission
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
+          --frame-log FILE      write one line per frame: frame, update, physics and draw ms, allocated bytes (F3 graphs them)
           --fullscreen          start in full screen (F11 toggles)
           --verbose             echo the log to the console
           --help                this text
@@ -100,6 +104,7 @@ public sealed record CommandLine
                 "--autoplay" => result with { Autoplay = true },
                 "--data-dir" => result with { DataDir = Value() },
                 "--content-dir" => result with { ContentDir = Value() },
+                "--frame-log" => result with { FrameLogPath = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },

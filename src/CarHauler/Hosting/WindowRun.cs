@@ -1,4 +1,5 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Timing;
 using CarHauler.Raylib.Hosting;
 
 namespace CarHauler.Hosting;
@@ -7,7 +8,7 @@ namespace CarHauler.Hosting;
 public static class WindowRun
 {
     /// <summary>Plays until the window closes (or the frame count is reached); returns the exit code.</summary>
-    public static int Play(Engine engine, GameSession session, CommandLine options)
+    public static int Play(Engine engine, GameSession session, CommandLine options, FrameMeter? meter = null)
     {
         var autoplay = session.Autoplay;
         var host = new HostOptions
@@ -15,6 +16,7 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Meter = meter,
             ShouldStop = autoplay == null ? null : _ => autoplay.IsOver,
         };
         try
