@@ -49,11 +49,19 @@ public static class RaylibHost
                 else engine.Log.Error($"Screenshot could not be saved to {options.ScreenshotPath}");
             }
             EndDrawing();
+            if (frames == 1) ReportFirstFrame(engine);
             if (last || (options.ShouldStop?.Invoke(engine) ?? false)) break;
         }
         meter.Finish();
         // The device closes with the window; the engine may live on (tests), so it goes back to silence.
         if (audio != null) mixer.Device = SilentAudioDevice.Instance;
         return new HostResult(frames, clock.Elapsed - started, saved);
+    }
+
+    // How long a player waits for the first picture, from the process start: the start-up figure to watch.
+    private static void ReportFirstFrame(Engine engine)
+    {
+        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after the process started"));
     }
 }
