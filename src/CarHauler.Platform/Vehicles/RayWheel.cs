@@ -76,6 +76,12 @@ public abstract class RayWheel : Component
 
     internal Vector3 MountLocal { get; private set; }
 
+    /// <summary>
+    /// Passes of <see cref="Substep"/> per substep. Measured: one pass drives every mission as two did (the solver's
+    /// own substeps settle the grip) and brings the physics step from about 3x to about 2.3x a bare Jitter2 step.
+    /// </summary>
+    internal const int Passes = 1;
+
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
     {

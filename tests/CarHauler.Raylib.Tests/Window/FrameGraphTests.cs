@@ -6,6 +6,7 @@ using CarHauler.Raylib.Hosting;
 
 namespace CarHauler.Raylib.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class FrameGraphTests
 {
     [SkippableFact]
