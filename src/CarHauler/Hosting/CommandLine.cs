@@ -43,6 +43,8 @@ public sealed record CommandLine
 
     /// <summary>Write one line of timings per frame to this file.</summary>
     public string? FrameLogPath { get; init; }
+    /// <summary>Write what the sound mixer plays to this WAV file (headless or windowed).</summary>
+    public string? AudioOut { get; init; }
 
     /// <summary>Echo the log to the console.</summary>
     public bool Verbose { get; init; }
@@ -67,6 +69,7 @@ public sealed record CommandLine
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
           --frame-log FILE      write one line per frame: frame, update, physics and draw ms, allocated bytes (F3 graphs them)
+          --audio-out FILE.wav  write what the sound mixer plays to a WAV file (44.1 kHz mono, on the game clock)
           --fullscreen          start in full screen (F11 toggles)
           --verbose             echo the log to the console
           --help                this text
@@ -105,6 +108,7 @@ public sealed record CommandLine
                 "--data-dir" => result with { DataDir = Value() },
                 "--content-dir" => result with { ContentDir = Value() },
                 "--frame-log" => result with { FrameLogPath = Value() },
+                "--audio-out" => result with { AudioOut = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },
@@ -115,6 +119,8 @@ public sealed record CommandLine
             throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (result.ScreenshotPath != null && !result.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"--screenshot saves a PNG: the file name must end in .png, not '{result.ScreenshotPath}'");
+        if (result.AudioOut != null && !result.AudioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--audio-out writes a WAV file: the file name must end in .wav, not '{result.AudioOut}'");
         return WithSceneMode(result);
     }
 

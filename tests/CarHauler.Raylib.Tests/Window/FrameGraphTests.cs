@@ -35,12 +35,13 @@ public sealed class FrameGraphTests
         var lines = File.ReadAllLines(logPath);
         Assert.Equal(21, lines.Length);
         Assert.All(lines.Skip(1), l => Assert.True(double.Parse(l.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture) > 0, l));
-        // The fixture's sky is blue; the graph's backing darkens it and its bars and figures are green and white.
+        // The fixture's sky is blue; the graph's backing darkens it, its figures are white.
         var shot = ScreenshotImage.Load(shotPath);
         var backing = shot.Mean(300, 60, 3);
         var skyBeside = shot.Mean(900, 60, 3);
         Assert.True(backing.Length() < skyBeside.Length() * 0.6f, $"the graph's backing should darken the sky, was {backing} beside {skyBeside}");
-        Assert.True(shot.Count(new CarHauler.Platform.UI.UiBox(6, 30, 600, 94), c => c.Y > 0.6f && c.X < 0.5f && c.Z < 0.5f) > 30, "no green frame bars");
+        // Bars are green, yellow or red by frame time (a loaded machine runs slow frames): never the sky's blue.
+        Assert.True(shot.Count(new CarHauler.Platform.UI.UiBox(6, 30, 600, 94), c => MathF.Max(c.X, c.Y) > 0.6f && c.Z < 0.45f) > 30, "no frame bars");
         Assert.True(shot.Count(new CarHauler.Platform.UI.UiBox(10, 10, 400, 20), c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 30, "no figures");
     }
 }
