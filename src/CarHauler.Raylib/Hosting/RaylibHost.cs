@@ -1,5 +1,6 @@
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Hosting;
 using CarHauler.Platform.Input;
 using CarHauler.Platform.Timing;
 using CarHauler.Raylib.Audio;
@@ -11,13 +12,18 @@ namespace CarHauler.Raylib.Hosting;
 /// <summary>Plays an engine in a raylib window: reads input, steps the engine on real time, draws, paces frames.</summary>
 public static class RaylibHost
 {
-    /// <summary>Runs until the window closes, <see cref="HostOptions.ShouldStop"/> says so or the frame count is reached.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game asks to quit, <see cref="HostOptions.ShouldStop"/> says so or the frame
+    /// count is reached.
+    /// </summary>
     public static HostResult Run(Engine engine, HostOptions options)
     {
         using var window = RaylibWindow.Open(options);
         using var presenter = new Presenter();
         var clock = new FrameClock(options.FixedStep);
         var input = InputState.For(engine);
+        var control = HostControl.For(engine);
+        if (options.Fullscreen) control.Fullscreen = true;
         var mixer = AudioMixer.For(engine);
         using var audio = options.Audio ? RaylibAudioDevice.TryOpen(engine.Log) : null;
         if (audio != null) mixer.Device = audio;
@@ -29,9 +35,10 @@ public static class RaylibHost
         while (!window.CloseRequested)
         {
             meter.FrameStarted();
-            window.HandleFullscreenKey();
+            window.Follow(control);
             overlay.HandleKey();
-            RaylibInput.Feed(input);
+            if (options.LiveInput) RaylibInput.Feed(input);
+            else input.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
             options.BeforeFrame?.Invoke(engine);
             engine.Step(clock.NextStep());
             meter.UpdateEnded(engine.PhysicsTicks);
@@ -50,7 +57,7 @@ public static class RaylibHost
             }
             EndDrawing();
             if (frames == 1) ReportFirstFrame(engine);
-            if (last || (options.ShouldStop?.Invoke(engine) ?? false)) break;
+            if (last || control.QuitRequested || (options.ShouldStop?.Invoke(engine) ?? false)) break;
         }
         meter.Finish();
         // The device closes with the window; the engine may live on (tests), so it goes back to silence.
