@@ -17,6 +17,12 @@ public class PhysicsStepBench
 {
     private PhysicsWorld _world = null!;
 
+    /// <summary>The engine holding the scene (the floor benchmark copies its bodies).</summary>
+    public Engine Engine { get; private set; } = null!;
+
+    /// <summary>The towing truck.</summary>
+    public SceneObject Truck { get; private set; } = null!;
+
     /// <summary>Extra driven cars.</summary>
     [Params(0, 10, 30)]
     public int TrafficCars { get; set; }
@@ -25,6 +31,7 @@ public class PhysicsStepBench
     public void Setup()
     {
         var engine = new Engine(new MemoryPreferences());
+        Engine = engine;
         _world = PhysicsWorld.Install(engine);
         var ground = engine.CreateObject("Ground");
         ground.LocalPosition = new Vector3(0f, -1f, 0f);
@@ -32,6 +39,7 @@ public class PhysicsStepBench
 
         var truck = TruckModels.Build(engine, 3);
         truck.Position = new Vector3(0f, 0.05f, 0f);
+        Truck = truck;
         var trailer = TrailerModels.BuildCarTrailer(engine);
         var slots = trailer.FindChild("Deck")!.Children;
         for (int i = 0; i < slots.Count; i++)

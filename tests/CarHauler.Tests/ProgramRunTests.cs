@@ -72,6 +72,30 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(1000, prefs.GetInt("PlayerEarning"));
     }
 
+    [Fact]
+    public void A_frame_log_gets_its_header_and_one_line_per_frame_of_a_headless_run()
+    {
+        string logPath = Path.Combine(_dataDir, "frames.log");
+        Directory.CreateDirectory(_dataDir);
+        var (exit, _, err) = Run("--headless", "--frames", "40", "--data-dir", _dataDir, "--scene", "GamePlay", "--mission", "1", "--frame-log", logPath);
+        Assert.True(exit == 0, err);
+        var lines = File.ReadAllLines(logPath);
+        Assert.Equal("# frame_ms update_ms physics_ms draw_ms alloc_bytes", lines[0]);
+        Assert.Equal(41, lines.Length);
+        Assert.All(lines.Skip(1), l => Assert.Equal(5, l.Split(' ').Length));
+    }
+
+    [Fact]
+    public void A_frame_log_that_cannot_be_written_is_a_clear_error_with_exit_2()
+    {
+        string logPath = Path.Combine(_dataDir, "no-such-folder", "frames.log");
+        var (exit, _, err) = Run("--headless", "--frames", "5", "--data-dir", _dataDir, "--frame-log", logPath);
+        Assert.Equal(2, exit);
+        Assert.Contains("--frame-log", err);
+        Assert.Contains(logPath, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
     private static void MakePipe(string path)
     {
         using var process = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;

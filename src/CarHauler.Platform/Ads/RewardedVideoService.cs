@@ -233,10 +233,12 @@ public sealed class RewardedVideoService : IFrameSystem
     {
         if (_posted.Count == 0) return;
         double now = Clock.UnscaledTime + 1e-9;
-        var due = _posted.Where(p => p.Due <= now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
-        if (due.Count == 0) return;
-        _posted.RemoveAll(p => p.Due <= now);
-        foreach (var p in due)
+        // Most frames nothing is due yet: look before taking the due calls out, whose lambdas would make garbage.
+        bool anyDue = false;
+        foreach (var p in _posted)
+            if (p.Due <= now) anyDue = true;
+        if (!anyDue) return;
+        foreach (var p in TakeDue(now))
         {
             try
             {
@@ -248,6 +250,13 @@ public sealed class RewardedVideoService : IFrameSystem
                 _engine.Log.Error($"Rewarded-video listener failed: {e.GetType().Name}: {e.Message}");
             }
         }
+    }
+
+    private List<(double Due, long Order, Action Call)> TakeDue(double now)
+    {
+        var due = _posted.Where(p => p.Due <= now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
+        _posted.RemoveAll(p => p.Due <= now);
+        return due;
     }
 
     /// <summary>The engine's service, created and registered on first use.</summary>

@@ -64,6 +64,13 @@ public sealed partial class Engine
     public IReadOnlyList<SceneObject> FindAllWithTag(string tag) =>
         _objects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
 
+    /// <summary>Adds the active objects tagged <paramref name="tag"/> to <paramref name="into"/>, making no garbage (per-frame lookups).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
+    }
+
     /// <summary>The first component of type T on an active object.</summary>
     public T? FindComponent<T>() where T : class
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CarHauler.Platform.Rendering;
 using CarHauler.Platform.Storage;
@@ -112,13 +113,18 @@ public sealed partial class Engine
     /// <summary>The service or system registered under type T.</summary>
     public T? Service<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Stopwatch ticks the last frame's physics phase took (the frame meter reads it).</summary>
+    public long PhysicsTicks { get; private set; }
+
     /// <summary>Runs one frame of <paramref name="unscaledStep"/> seconds.</summary>
     public void Step(float unscaledStep)
     {
         Clock.Advance(unscaledStep);
         RunSystems(FramePhase.Input);
         Life.RunStarts();
+        long physicsStart = Stopwatch.GetTimestamp();
         RunSystems(FramePhase.Physics);
+        PhysicsTicks = Stopwatch.GetTimestamp() - physicsStart;
         Life.RunStarts();
         Life.RunEveryFrame();
         Scheduler.RunFrame();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -83,7 +84,7 @@ internal sealed class Lifecycle
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            Guard(c, "Created", c.Created);
+            Guard(c, "Created", static x => x.Created());
         }
         if (c.Enabled && c.Object.ActiveInHierarchy && !c.IsDestroyed) Activate(c);
     }
@@ -93,7 +94,7 @@ internal sealed class Lifecycle
         // A component woken twice in one pass (another component's Created activated it first) hears it once.
         if (c.IsActivated) return;
         c.IsActivated = true;
-        Guard(c, "Activated", c.Activated);
+        Guard(c, "Activated", static x => x.Activated());
         if (!c.IsStarted && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -116,7 +117,7 @@ internal sealed class Lifecycle
     {
         if (!c.IsActivated) return;
         c.IsActivated = false;
-        Guard(c, "Deactivated", c.Deactivated);
+        Guard(c, "Deactivated", static x => x.Deactivated());
     }
 
     /// <summary>Applies a change of activity in the hierarchy, parent first.</summary>
@@ -126,16 +127,39 @@ internal sealed class Lifecycle
         if (active)
         {
             if (!IsSuspended)
-                foreach (var c in obj.Components.ToList()) Wake(c);
+            {
+                var components = Snapshot(obj.Components, out int n);
+                for (int i = 0; i < n; i++) Wake(components[i]);
+                Return(components, n);
+            }
         }
         else
         {
             _engine.Scheduler.ObjectDeactivated(obj);
-            foreach (var c in obj.Components.ToList())
-                if (c.IsCreated && !c.IsDestroyed) Deactivate(c);
+            var components = Snapshot(obj.Components, out int n);
+            for (int i = 0; i < n; i++)
+                if (components[i].IsCreated && !components[i].IsDestroyed) Deactivate(components[i]);
+            Return(components, n);
         }
-        foreach (var child in obj.Children.ToList())
-            if (child.ActiveSelf && child.Exists) PropagateActivity(child, active);
+        var children = Snapshot(obj.Children, out int count);
+        for (int i = 0; i < count; i++)
+            if (children[i].ActiveSelf && children[i].Exists) PropagateActivity(children[i], active);
+        Return(children, count);
+    }
+
+    // A copy to walk while a callback may change the list, from the shared pool: traffic cars come and go all the time.
+    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     public void RunStarts()
@@ -146,7 +170,7 @@ internal sealed class Lifecycle
             c.StartQueued = false;
             if (c.IsStarted || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
-            Guard(c, "BeforeFirstFrame", c.BeforeFirstFrame);
+            Guard(c, "BeforeFirstFrame", static x => x.BeforeFirstFrame());
         }
         _startQueue.Clear();
     }
@@ -181,7 +205,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         Deactivate(c);
         c.IsDestroyed = true;
-        if (c.IsCreated) Guard(c, "Destroyed", c.Destroyed);
+        if (c.IsCreated) Guard(c, "Destroyed", static x => x.Destroyed());
         _engine.Scheduler.ComponentDestroyed(c);
         c.IsLive = false;
         _listsDirty = true;
@@ -195,11 +219,12 @@ internal sealed class Lifecycle
         _late.RemoveAll(c => !c.IsLive);
     }
 
-    private void Guard(Component c, string step, Action action)
+    // Static callbacks: a method group would make a delegate for every component woken or put to sleep.
+    private void Guard(Component c, string step, Action<Component> action)
     {
         try
         {
-            action();
+            action(c);
         }
         catch (Exception e) when (!_engine.RethrowComponentErrors)
         {

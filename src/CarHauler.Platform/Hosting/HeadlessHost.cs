@@ -1,4 +1,5 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Timing;
 
 namespace CarHauler.Platform.Hosting;
 
@@ -12,16 +13,19 @@ public static class HeadlessHost
     /// Steps frames until <paramref name="maxFrames"/>, until <paramref name="stop"/> says so or until the game asks to
     /// quit (<see cref="HostControl"/>); returns frames run.
     /// </summary>
-    public static long Run(Engine engine, long maxFrames, Func<bool>? stop = null, float step = FrameStep)
+    public static long Run(Engine engine, long maxFrames, Func<bool>? stop = null, float step = FrameStep, FrameMeter? meter = null)
     {
         var control = HostControl.For(engine);
         long frames = 0;
         while (frames < maxFrames && !control.QuitRequested)
         {
+            meter?.FrameStarted();
             engine.Step(step);
+            meter?.UpdateEnded(engine.PhysicsTicks);
             frames++;
             if (control.QuitRequested || (stop != null && stop())) break;
         }
+        meter?.Finish();
         return frames;
     }
 }

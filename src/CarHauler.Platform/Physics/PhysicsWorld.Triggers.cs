@@ -5,11 +5,56 @@ namespace CarHauler.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private sealed class TriggerPair(ColliderState a, ColliderState b)
+    private sealed class TriggerPair
     {
-        public ColliderState A { get; } = a;
-        public ColliderState B { get; } = b;
+        public ColliderState A = null!;
+        public ColliderState B = null!;
         public long SeenStep;
+    }
+
+    // Pairs come and go as vehicles pass trigger volumes; reusing them keeps those frames free of garbage.
+    private readonly Stack<TriggerPair> _sparePairs = new();
+
+    private TriggerPair NewPair(ColliderState a, ColliderState b)
+    {
+        var pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new TriggerPair();
+        pair.A = a;
+        pair.B = b;
+        pair.SeenStep = 0;
+        return pair;
+    }
+
+    private void DropPair(TriggerPair pair)
+    {
+        _triggerPairs.Remove(PairKey(pair.A, pair.B));
+        pair.A = pair.B = null!;
+        _sparePairs.Push(pair);
+    }
+
+    // A pooled copy to deliver from: a handler may queue or raise more events while the copy is walked.
+    private static void Deliver(List<(Collider A, Collider B)> events, bool entered)
+    {
+        int n = events.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<(Collider A, Collider B)>.Shared.Rent(n);
+        events.CopyTo(copy);
+        events.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var (a, b) = copy[i];
+            if (entered)
+            {
+                PhysicsEvents.Entered(a, b);
+                PhysicsEvents.Entered(b, a);
+            }
+            else
+            {
+                PhysicsEvents.Exited(a, b);
+                PhysicsEvents.Exited(b, a);
+            }
+        }
+        Array.Clear(copy, 0, n);
+        System.Buffers.ArrayPool<(Collider A, Collider B)>.Shared.Return(copy);
     }
 
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
@@ -50,7 +95,7 @@ public sealed partial class PhysicsWorld
                     if (!Overlaps(shape, other)) continue;
                     if (known == null)
                     {
-                        known = new TriggerPair(trigger, os);
+                        known = NewPair(trigger, os);
                         _triggerPairs.Add(key, known);
                         entered.Add((trigger.Collider, os.Collider));
                     }
@@ -63,16 +108,11 @@ public sealed partial class PhysicsWorld
             if (pair.SeenStep != stamp) _scratchPairs.Add(pair);
         foreach (var pair in _scratchPairs)
         {
-            _triggerPairs.Remove(PairKey(pair.A, pair.B));
             _pendingExits.Add((pair.A.Collider, pair.B.Collider));
+            DropPair(pair);
         }
         FlushExits();
-        var events = entered.ToArray();
-        foreach (var (a, b) in events)
-        {
-            PhysicsEvents.Entered(a, b);
-            PhysicsEvents.Entered(b, a);
-        }
+        Deliver(entered, entered: true);
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -94,20 +134,13 @@ public sealed partial class PhysicsWorld
             if (pair.A == cs || pair.B == cs) _scratchPairs.Add(pair);
         foreach (var pair in _scratchPairs)
         {
-            _triggerPairs.Remove(PairKey(pair.A, pair.B));
             _pendingExits.Add((pair.A.Collider, pair.B.Collider));
+            DropPair(pair);
         }
     }
 
     private void FlushExits()
     {
-        if (_pendingExits.Count == 0) return;
-        var exits = _pendingExits.ToArray();
-        _pendingExits.Clear();
-        foreach (var (a, b) in exits)
-        {
-            PhysicsEvents.Exited(a, b);
-            PhysicsEvents.Exited(b, a);
-        }
+        Deliver(_pendingExits, entered: false);
     }
 }

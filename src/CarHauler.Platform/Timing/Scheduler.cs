@@ -13,6 +13,7 @@ public sealed class Scheduler
     private readonly Engine _engine;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _due = new();
     private long _sequence;
 
     internal Scheduler(Engine engine) => _engine = engine;
@@ -36,6 +37,9 @@ public sealed class Scheduler
         public double ResumeAt;
         public long ResumeFrame;
     }
+
+    private static readonly Comparison<DelayedCall> ByDueThenSequence =
+        static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
 
     internal void CallLater(Component owner, string methodName, float delay)
     {
@@ -104,9 +108,15 @@ public sealed class Scheduler
         double now = _engine.Clock.Time;
         if (_calls.Count > 0)
         {
-            var due = _calls.Where(c => !c.Cancelled && c.Due <= now + 1e-9).OrderBy(c => c.Due).ThenBy(c => c.Sequence).ToList();
-            foreach (var call in due)
+            // A reused list and a static comparison: this runs every frame while any call is pending.
+            var due = _due;
+            due.Clear();
+            foreach (var c in _calls)
+                if (!c.Cancelled && c.Due <= now + 1e-9) due.Add(c);
+            if (due.Count > 1) due.Sort(ByDueThenSequence);
+            for (int i = 0; i < due.Count; i++)
             {
+                var call = due[i];
                 if (call.Cancelled) continue;
                 call.Cancelled = true;
                 if (call.Owner.IsDestroyed) continue;
@@ -119,7 +129,8 @@ public sealed class Scheduler
                     _engine.Log.Error($"Delayed call {call.Owner.GetType().Name}.{call.Name} failed: {e.InnerException?.Message}");
                 }
             }
-            _calls.RemoveAll(c => c.Cancelled);
+            due.Clear();
+            _calls.RemoveAll(static c => c.Cancelled);
         }
 
         int count = _routines.Count;
@@ -129,7 +140,7 @@ public sealed class Scheduler
             if (!r.Handle.IsRunning || !IsDue(r)) continue;
             Advance(r);
         }
-        _routines.RemoveAll(r => !r.Handle.IsRunning);
+        _routines.RemoveAll(static r => !r.Handle.IsRunning);
     }
 
     private bool IsDue(Routine r)

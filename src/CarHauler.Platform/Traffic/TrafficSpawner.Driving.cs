@@ -50,7 +50,7 @@ public sealed partial class TrafficSpawner
         if (_avoidRefreshFrame >= 0 && frame - _avoidRefreshFrame < 30) return;
         _avoidRefreshFrame = frame;
         _avoidTagged.Clear();
-        foreach (var tag in AvoidTags) _avoidTagged.AddRange(Engine.FindAllWithTag(tag));
+        foreach (var tag in AvoidTags) Engine.FindAllWithTag(tag, _avoidTagged);
     }
 
     private void Drive(float dt)
@@ -176,8 +176,9 @@ public sealed partial class TrafficSpawner
             if (other == car) continue;
             var theirs = other.JunctionPath;
             if (theirs == null || theirs == path) continue;
-            foreach (var c in path.Conflicts)
-                if (c == theirs) return false;
+            var conflicts = path.Conflicts;
+            for (int i = 0; i < conflicts.Count; i++)
+                if (conflicts[i] == theirs) return false;
         }
         return true;
     }

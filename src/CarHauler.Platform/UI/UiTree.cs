@@ -9,10 +9,16 @@ public static class UiTree
     public static List<UiCanvas> Canvases(Engine engine)
     {
         var list = new List<UiCanvas>();
-        foreach (var c in Registry(engine))
-            if (c.IsActiveAndEnabled && c.Object.Parent?.GetComponentInParent<UiCanvas>() == null) list.Add(c);
-        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object.Serial.CompareTo(b.Object.Serial));
+        Canvases(Registry(engine), list);
         return list;
+    }
+
+    private static void Canvases(CanvasList registry, List<UiCanvas> into)
+    {
+        into.Clear();
+        foreach (var c in registry)
+            if (c.IsActiveAndEnabled && c.Object.Parent?.GetComponentInParent<UiCanvas>() == null) into.Add(c);
+        into.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Object.Serial.CompareTo(b.Object.Serial));
     }
 
     /// <summary>Canvases that have come to life in this engine, so drawing need not search the whole scene.</summary>
@@ -28,6 +34,8 @@ public static class UiTree
     /// <summary>The canvases of one engine.</summary>
     internal sealed class CanvasList : List<UiCanvas>
     {
+        /// <summary>Reused by every frame's hit test and draw order, which would otherwise make a list each time.</summary>
+        public readonly List<UiCanvas> Ordered = new();
     }
 
     /// <summary>Every enabled rectangle on an active object, in draw order (first drawn first).</summary>
@@ -42,7 +50,9 @@ public static class UiTree
     public static void DrawOrder(Engine engine, List<UiRect> into)
     {
         into.Clear();
-        foreach (var canvas in Canvases(engine)) Collect(canvas.Object, into);
+        var registry = Registry(engine);
+        Canvases(registry, registry.Ordered);
+        foreach (var canvas in registry.Ordered) Collect(canvas.Object, into);
     }
 
     private static void Collect(SceneObject o, List<UiRect> into)
@@ -50,6 +60,8 @@ public static class UiTree
         if (!o.ActiveInHierarchy) return;
         var rect = o.GetComponent<UiRect>();
         if (rect is { Enabled: true }) into.Add(rect);
-        foreach (var child in o.Children) Collect(child, into);
+        // By index: a foreach over the read-only list would box an enumerator for every object, every frame.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 }

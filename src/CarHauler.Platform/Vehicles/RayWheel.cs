@@ -76,6 +76,13 @@ public abstract class RayWheel : Component
 
     internal Vector3 MountLocal { get; private set; }
 
+    /// <summary>
+    /// Passes of <see cref="Substep"/> per substep. One pass measured about 2.1x a bare Jitter2 step against 2.9x for
+    /// two, and drove every mission, but the last pass is what the tyre sounds read (later passes report no rolling
+    /// slip), so one pass waits until the slip they hear is settled with them.
+    /// </summary>
+    internal const int Passes = 2;
+
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
     {

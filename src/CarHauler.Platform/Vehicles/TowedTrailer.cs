@@ -53,7 +53,7 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         float share = _body.Mass * Math.Clamp(WheelLoadShare, 0.1f, 1f) / active;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         _body.ApplyImpulseAt(gravityStep * _body.Mass, _body.WorldCenterOfMass);
-        for (int it = 0; it < 2; it++)
+        for (int it = 0; it < RayWheel.Passes; it++)
             foreach (var w in _wheels)
                 if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, RollingTorque, w.AutoSpringRate(share), share, it);
         _body.ApplyImpulseAt(-gravityStep * _body.Mass, _body.WorldCenterOfMass);

@@ -137,7 +137,7 @@ public sealed partial class VehicleController
         ApplyResistance(body, dt, fwd, grounded > 0);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         body.ApplyImpulseAt(gravityStep * body.Mass, body.WorldCenterOfMass);
-        for (int it = 0; it < 2; it++)
+        for (int it = 0; it < RayWheel.Passes; it++)
         {
             foreach (var w in _wheels)
             {

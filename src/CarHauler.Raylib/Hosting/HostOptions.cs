@@ -1,4 +1,5 @@
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Timing;
 
 namespace CarHauler.Raylib.Hosting;
 
@@ -43,6 +44,12 @@ public sealed record HostOptions
 
     /// <summary>Step every frame by exactly this instead of the measured time (repeatable screenshots).</summary>
     public float? FixedStep { get; init; }
+
+    /// <summary>Times the frames (the F3 graph reads it, a frame log may be behind it); null gives a meter of the run's own.</summary>
+    public FrameMeter? Meter { get; init; }
+
+    /// <summary>Start with the F3 frame-time graph shown.</summary>
+    public bool ShowFrameGraph { get; init; }
 
     /// <summary>Open the audio device when there is one.</summary>
     public bool Audio { get; init; } = true;

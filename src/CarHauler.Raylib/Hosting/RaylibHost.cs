@@ -2,7 +2,9 @@ using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
 using CarHauler.Platform.Input;
+using CarHauler.Platform.Timing;
 using CarHauler.Raylib.Audio;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Hosting;
@@ -25,30 +27,48 @@ public static class RaylibHost
         var mixer = AudioMixer.For(engine);
         using var audio = options.Audio ? RaylibAudioDevice.TryOpen(engine.Log) : null;
         if (audio != null) mixer.Device = audio;
+        var meter = options.Meter ?? new FrameMeter();
+        var overlay = new FrameGraphOverlay { Visible = options.ShowFrameGraph };
         string? saved = null;
         long frames = 0;
         double started = clock.Elapsed;
         while (!window.CloseRequested)
         {
+            meter.FrameStarted();
             window.Follow(control);
+            overlay.HandleKey();
             if (options.LiveInput) RaylibInput.Feed(input);
             else input.ScreenSize = new System.Numerics.Vector2(window.Width, window.Height);
             options.BeforeFrame?.Invoke(engine);
             engine.Step(clock.NextStep());
+            meter.UpdateEnded(engine.PhysicsTicks);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             BeginDrawing();
             presenter.Draw(engine);
+            overlay.Draw(meter.History);
+            // Flushing here is what EndDrawing does first; it puts the GPU submission in the draw time, not the swap.
+            Rlgl.DrawRenderBatchActive();
+            meter.DrawEnded();
             if (last && options.ScreenshotPath != null)
             {
                 if (RaylibWindow.SaveScreenshot(options.ScreenshotPath)) saved = Path.GetFullPath(options.ScreenshotPath);
                 else engine.Log.Error($"Screenshot could not be saved to {options.ScreenshotPath}");
             }
             EndDrawing();
+            if (frames == 1) ReportFirstFrame(engine);
             if (last || control.QuitRequested || (options.ShouldStop?.Invoke(engine) ?? false)) break;
         }
+        meter.Finish();
         // The device closes with the window; the engine may live on (tests), so it goes back to silence.
         if (audio != null) mixer.Device = SilentAudioDevice.Instance;
         return new HostResult(frames, clock.Elapsed - started, saved);
+    }
+
+    // How long a player waits for the first picture, from the process start: the start-up figure to watch.
+    private static void ReportFirstFrame(Engine engine)
+    {
+        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after the process started"));
     }
 }

@@ -43,6 +43,8 @@ public sealed record CommandLine
     /// <summary>Reads the maps, missions and settings from this folder instead of the shipped content.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Write one line of timings per frame to this file.</summary>
+    public string? FrameLogPath { get; init; }
     /// <summary>Write what the sound mixer plays to this WAV file (headless or windowed).</summary>
     public string? AudioOut { get; init; }
 
@@ -91,6 +93,7 @@ public sealed record CommandLine
           --record FILE         write what the player does to FILE in the replay format
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
+          --frame-log FILE      write one line per frame: frame, update, physics and draw ms, allocated bytes (F3 graphs them)
           --audio-out FILE.wav  write what the sound mixer plays to a WAV file (44.1 kHz mono, on the game clock)
           --fullscreen          start in full screen (F11 toggles)
           --quality low|high    graphics quality for this run (F8 switches and saves it)
@@ -162,6 +165,7 @@ public sealed record CommandLine
                 "--record" => result with { RecordPath = Value() },
                 "--data-dir" => result with { DataDir = Value() },
                 "--content-dir" => result with { ContentDir = Value() },
+                "--frame-log" => result with { FrameLogPath = Value() },
                 "--audio-out" => result with { AudioOut = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
                 "--quality" => result with { Quality = Choice("low", "high") },

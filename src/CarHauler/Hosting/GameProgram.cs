@@ -4,6 +4,7 @@ using CarHauler.Game.State;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
+using CarHauler.Platform.Timing;
 using CarHauler.Platform.UI;
 
 namespace CarHauler.Hosting;
@@ -69,11 +70,22 @@ public static class GameProgram
         UiSystems.Install(engine);
         // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
         SaveProblemNotice.For(engine).Shown += text => Console.Error.WriteLine(text);
+        FrameLogWriter? frameLog;
+        try
+        {
+            frameLog = options.FrameLogPath == null ? null : FrameLogWriter.Create(options.FrameLogPath);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("--frame-log: " + e.Message);
+            return 2;
+        }
+        using var meter = new FrameMeter(frameLog);
         try
         {
             var session = GameSession.Start(engine, options, dataDir);
             if (session == null) return 2;
-            return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+            return options.Headless ? HeadlessRun.Play(engine, session, options, meter) : WindowRun.Play(engine, session, options, meter);
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
 using CarHauler.Platform.Services;
+using CarHauler.Platform.Timing;
 using CarHauler.Platform.Web;
 
 namespace CarHauler.Hosting;
@@ -17,13 +18,13 @@ public static class HeadlessRun
     /// the mission's end; the driver's run prints its one-line result. Returns 0 when done or completed, 1 for a failed
     /// or unfinished mission, 2 for a replay that could not go on.
     /// </summary>
-    public static int Play(Engine engine, GameSession session, CommandLine options)
+    public static int Play(Engine engine, GameSession session, CommandLine options, FrameMeter? meter = null)
     {
         var watch = Stopwatch.StartNew();
         var autoplay = session.Autoplay;
         bool bounded = autoplay != null || session.Replay != null;
         long limit = options.Frames ?? (bounded ? AutoplayFrameLimit : long.MaxValue);
-        HeadlessHost.Run(engine, limit, session.StopsWithMission ? () => autoplay!.IsOver : null);
+        HeadlessHost.Run(engine, limit, session.StopsWithMission ? () => autoplay!.IsOver : null, meter: meter);
         // A scripted run records what it started: answers in flight (bounded by their time-outs) come in before exit.
         MainThreadQueue.Of(engine).Settle(WebLimits.Shipped.Timeout + TimeSpan.FromSeconds(1));
         if (session.Finish(engine) is { } failed) return failed;

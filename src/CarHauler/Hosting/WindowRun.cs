@@ -1,6 +1,7 @@
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
+using CarHauler.Platform.Timing;
 using CarHauler.Raylib.Hosting;
 
 namespace CarHauler.Hosting;
@@ -9,7 +10,7 @@ namespace CarHauler.Hosting;
 public static class WindowRun
 {
     /// <summary>Plays until the window closes (or the frame count is reached); returns the exit code.</summary>
-    public static int Play(Engine engine, GameSession session, CommandLine options)
+    public static int Play(Engine engine, GameSession session, CommandLine options, FrameMeter? meter = null)
     {
         var autoplay = session.Autoplay;
         // A player at the window closes the video card at its end; headless, it closes by itself.
@@ -20,6 +21,7 @@ public static class WindowRun
             Multisample = RenderSettings.Of(engine).Multisample,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Meter = meter,
             ShouldStop = session.StopsWithMission ? _ => autoplay!.IsOver : null,
             LiveInput = session.Replay == null,
         };

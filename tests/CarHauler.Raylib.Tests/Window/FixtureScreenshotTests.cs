@@ -10,6 +10,7 @@ using CarHauler.Raylib.Hosting;
 
 namespace CarHauler.Raylib.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class FixtureScreenshotTests
 {
     [SkippableFact]

@@ -8,6 +8,7 @@ namespace CarHauler.Platform.Vehicles.Controls;
 public sealed class DrivingControlsSystem : IFrameSystem
 {
     private readonly List<DrivingControls> _controls = new();
+    private readonly List<DrivingControls> _stepping = new();
 
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Input;
@@ -19,9 +20,12 @@ public sealed class DrivingControlsSystem : IFrameSystem
         if (input == null) return;
         var captured = engine.Service<UiInputSystem>()?.Captured;
         float dt = engine.Clock.UnscaledDeltaTime;
-        // Copy: a drive handler may build or destroy controls.
-        foreach (var c in _controls.ToArray())
+        // Copy: a drive handler may build or destroy controls. The copy is reused so that a frame makes no garbage.
+        _stepping.Clear();
+        _stepping.AddRange(_controls);
+        foreach (var c in _stepping)
             if (c.IsActiveAndEnabled) c.Step(input, captured, dt);
+        _stepping.Clear();
     }
 
     internal void Add(DrivingControls c) => _controls.Add(c);

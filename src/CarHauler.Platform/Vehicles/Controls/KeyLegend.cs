@@ -31,9 +31,29 @@ public sealed class KeyLegend : Component
     {
         if (Text == null) return;
         bool pad = Engine.Service<InputState>()?.GamepadConnected ?? false;
-        // The player may rebind a key in the settings while the legend is up.
-        string text = pad ? GamepadText : KeyboardTextFor(KeyBindings.For(Engine));
+        // The player may rebind a key in the settings while the legend is up; the text is rebuilt only then,
+        // so a frame makes no garbage.
+        string text = pad ? GamepadText : KeyboardTextIfChanged(KeyBindings.For(Engine));
         if (Text.Text != text) Text.Text = text;
+    }
+
+    private readonly Key[] _shownKeys = new Key[DrivenActions.Length];
+    private string? _keyboardText;
+
+    private static readonly DriveAction[] DrivenActions =
+        [DriveAction.Throttle, DriveAction.Brake, DriveAction.SteerLeft, DriveAction.SteerRight, DriveAction.Handbrake, DriveAction.Horn, DriveAction.Camera];
+
+    private string KeyboardTextIfChanged(KeyBindings keys)
+    {
+        bool same = _keyboardText != null;
+        for (int i = 0; i < DrivenActions.Length; i++)
+        {
+            var key = keys[DrivenActions[i]];
+            if (_shownKeys[i] != key) same = false;
+            _shownKeys[i] = key;
+        }
+        if (!same) _keyboardText = KeyboardTextFor(keys);
+        return _keyboardText!;
     }
 
     /// <summary>Builds the "KeyLegend" panel bottom left under <paramref name="parent"/>, hidden until keys drive.</summary>

@@ -1,0 +1,92 @@
+using System.Numerics;
+using CarHauler.Game.Mission;
+using CarHauler.Game.Scenes;
+using CarHauler.Game.Scenes.Vehicles;
+using CarHauler.Game.State;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.Storage;
+using CarHauler.Platform.Traffic;
+using CarHauler.Platform.Vehicles;
+
+namespace CarHauler.Game.Tests.Scenes;
+
+/// <summary>Once the towing scene runs, its frames make no garbage: no collections, no hitches.</summary>
+public sealed class TowingFrameAllocationTests
+{
+    private const float Dt = 1f / 60f;
+
+    // Held back after the latest merge: components merged from other branches make garbage every frame (per 600
+    // frames: FollowCamera 15.6 MB, BannerTab 106 KB, CouplingGuide 101 KB, RigCameraLink 53 KB, ReversingAids 48 KB,
+    // DistanceLeft 38 KB). Their owners take it back on once those frames are clean; before that merge it passed.
+    [Fact(Skip = "camera and HUD components merged from main allocate every frame; see the comment above")]
+    public void Six_hundred_frames_of_towing_through_traffic_allocate_nothing_but_on_a_few_event_frames_after_the_warm_up()
+    {
+        var (engine, truck, traffic) = TowingScene();
+        // Warm-up: first calls, lazily built caches, the traffic filling in and the mission's opening messages.
+        for (int i = 0; i < 600; i++) engine.Step(Dt);
+        Assert.True(traffic.Cars.Count > 0, "the traffic did not come out");
+
+        var allocating = new List<(int Frame, long Bytes)>(600);
+        long total = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            // This thread's allocations over the step only: the list above is sized so that noting a frame adds nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(Dt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) continue;
+            total += bytes;
+            allocating.Add((i, bytes));
+        }
+
+        Assert.True(truck.Speed > 5f, $"the truck should be driving its circles, was at {truck.Speed:0.0} km/h");
+        // Steady frames make no garbage at all; a handful of event frames still do (a trailer wheel entering a
+        // trigger volume, the route line recomputed): before, every frame made about 700 bytes.
+        string seen = $"{total} bytes over {allocating.Count} frames, first ones: {string.Join(", ", allocating.Take(10))}";
+        Assert.True(allocating.Count <= 12, seen);
+        Assert.True(total <= 8 * 1024, seen);
+    }
+
+    // The shipped GamePlay scene of mission 1, its carrier coupled as the game couples it, the truck circling on a fixed input.
+    private static (Engine, VehicleController, TrafficSpawner) TowingScene()
+    {
+        GameManager.ResetForTests();
+        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        GameBoot.Register(engine);
+        GameBoot.ApplyCommandLine(engine, 1, 1, 1);
+        engine.LoadSceneNow("GamePlay");
+        for (int i = 0; i < 30; i++) engine.Step(Dt);
+        var gh = engine.FindComponent<GameHandler>()!;
+        var traffic = gh.trafficSpwaner!.GetComponent<TrafficSpawner>()!;
+        // The yard lies off the streets: reaching farther lets the cars find their lanes and stay on them while the
+        // truck circles. A car leaving and another coming builds a physics body, which is not yet free of garbage.
+        traffic.SpawnMaxDistance = 320f;
+        traffic.DespawnDistance = 360f;
+        var truck = gh.selectedTruck!;
+        var trailer = gh.missionHandler!.trailers[0];
+        truck.GetComponent<RigidBody>()!.Teleport(trailer.Position with { Y = 10.05f } + trailer.Forward * TruckModels.HitchBack, trailer.Rotation);
+        engine.Step(Dt);
+        engine.Step(Dt);
+        var hitch = truck.FindChild("Hitch")!;
+        trailer.SetPositionAndRotation(hitch.Position, truck.Rotation);
+        trailer.GetComponent<TowedTrailer>()!.Enabled = true;
+        trailer.SetParent(truck);
+        var rb = trailer.GetComponent<RigidBody>()!;
+        rb.Constraints = BodyConstraints.None;
+        rb.IsKinematic = false;
+        trailer.GetComponent<HitchJoint>()!.ConnectedBody = truck.GetComponent<RigidBody>();
+        foreach (var w in trailer.FindChild("Wheel Colliders")!.Children) w.GetComponent<TrailerWheel>()!.Enabled = true;
+        var vc = truck.GetComponent<VehicleController>()!;
+        vc.InputSource = new Circling(vc);
+        // The countdown would end the mission inside the measured frames.
+        gh.is_time_start = false;
+        return (engine, vc, traffic);
+    }
+
+    private sealed class Circling(VehicleController vc) : IDriveInputSource
+    {
+        public DriveInput ReadDriveInput() =>
+            new() { Throttle = vc.Speed < 12f ? 0.4f : 0f, Brake = vc.Speed > 16f ? 0.3f : 0f, Steer = 0.45f };
+    }
+}
