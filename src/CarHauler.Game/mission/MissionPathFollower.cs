@@ -68,9 +68,16 @@ public sealed class MissionPathFollower : Component
     {
         gameHandler ??= Engine.FindComponent<GameHandler>();
         checkPoint ??= gameHandler?.checkPoint;
-        checkPoint!.SetActive(true);
-        missionPath = gameHandler!.missionHandler!.Object.GetChild(child).GetComponent<MissionPath>();
-        checkPoint.Position = missionPath!.wayPoints[0];
+        var mission = gameHandler?.missionHandler?.Object;
+        // A truck standing in a gameplay scene with no mission set up has no route to walk.
+        missionPath = mission != null && child < mission.Children.Count ? mission.GetChild(child).GetComponent<MissionPath>() : null;
+        if (checkPoint == null || missionPath == null || missionPath.wayPoints.Length == 0)
+        {
+            missionPath = null;
+            return;
+        }
+        checkPoint.SetActive(true);
+        checkPoint.Position = missionPath.wayPoints[0];
         visitedNode = 0;
     }
 

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 namespace CarHauler.Tests.Autoplay;
 
 /// <summary>
-/// Every mission of both scenes, autoplayed eight at a time. Long (several minutes), so it runs only when
+/// Every mission of both scenes, autoplayed eight at a time. About a minute, so it runs only when
 /// CARHAULER_ALL_MISSIONS=1 is set; it writes the list of results to the test output and fails on any mission the
 /// driver does not complete.
 /// </summary>
