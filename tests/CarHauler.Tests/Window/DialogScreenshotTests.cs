@@ -133,6 +133,29 @@ public sealed class DialogScreenshotTests : IDisposable
         Assert.True(sky.Z > sky.X + 0.2f, $"the card's sky should be blue, was {sky}");
     }
 
+    [SkippableFact]
+    public void Closed_at_its_end_the_video_pays_and_the_banner_shows_over_the_game()
+    {
+        int closedAt = -1;
+        var (shot, e) = Shoot("banner", 10 + 36 + 330 + 30, (e, f) =>
+        {
+            if (f == 5) e.FindComponent<GameHandler>()!.missionCompleteDialog!.SetActive(true);
+            if (f == 10) Press(e, "WatchVideoAd");
+            if (closedAt > 0 && f == closedAt + 2) e.FindComponent<GameHandler>()!.missionCompleteDialog!.SetActive(false);
+            if (closedAt < 0 && UiQuery.FindButton(e, "CloseVideo") != null)
+            {
+                Press(e, "CloseVideo");
+                closedAt = f;
+            }
+        });
+        Assert.True(closedAt > 10 + 300, $"the close button came at frame {closedAt}, before the video's end");
+        Assert.Equal(1f, e.Clock.TimeScale);
+        Assert.Equal(1000 + 2000, e.Prefs.GetInt("PlayerEarning"));
+        var strip = Box(e, "Strip", shot);
+        var white = Inside(shot, strip, 0.85f, 0.2f);
+        Assert.True(white.X > 0.8f && white.Y > 0.8f && white.Z > 0.8f, $"the banner should be white, was {white}");
+    }
+
     public void Dispose()
     {
         if (Environment.GetEnvironmentVariable("CARHAULER_SHOT_DIR") is { Length: > 0 }) return;
