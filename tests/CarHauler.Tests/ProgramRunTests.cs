@@ -46,6 +46,49 @@ public sealed class ProgramRunTests : IDisposable
         Assert.InRange(report.RootElement.GetProperty("frames").GetInt64(), 100, 120);
     }
 
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_exits_2_and_leaves_the_folder_alone()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string logFile = Path.Combine(_dataDir, "carhauler.log");
+        File.WriteAllText(logFile, "a line of the copy that holds the folder\n");
+        // This test process is the first copy: it holds the folder as the game does.
+        using (var held = DataFolderLock.Acquire(_dataDir))
+        {
+            Assert.False(held.InUse);
+            var (exit, _, err) = Run("--headless", "--frames", "5", "--data-dir", _dataDir);
+            Assert.Equal(2, exit);
+            Assert.Contains("in use by another copy of CarHauler", err);
+            Assert.Equal("a line of the copy that holds the folder\n", File.ReadAllText(logFile));
+            Assert.False(File.Exists(Path.Combine(_dataDir, SqlitePreferences.FileName)), "the refused copy opened the store");
+        }
+        var (after, _, afterErr) = Run("--headless", "--frames", "5", "--data-dir", _dataDir);
+        Assert.True(after == 0, afterErr);
+    }
+
+    [UnixFact]
+    public void A_data_folder_of_pipes_and_folders_where_files_belong_neither_hangs_nor_stops_the_start()
+    {
+        Directory.CreateDirectory(_dataDir);
+        MakePipe(Path.Combine(_dataDir, "carhauler.log"));
+        MakePipe(Path.Combine(_dataDir, SqlitePreferences.FileName));
+        Directory.CreateDirectory(Path.Combine(_dataDir, DataFolderLock.FileName));
+
+        var (exit, _, err) = Run("--headless", "--frames", "30", "--data-dir", _dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1");
+
+        Assert.True(exit == 0, err);
+        Assert.Single(Directory.GetFileSystemEntries(_dataDir, SqlitePreferences.FileName + ".damaged-*"));
+        using var prefs = new SqlitePreferences(_dataDir, new GameLog());
+        Assert.Equal(1000, prefs.GetInt("PlayerEarning"));
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var process = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]
@@ -66,5 +109,14 @@ public sealed class ProgramRunTests : IDisposable
         catch (DirectoryNotFoundException)
         {
         }
+    }
+}
+
+/// <summary>A test of pipes and links as Unix file systems have them; skipped elsewhere.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "pipes and links as Unix has them";
     }
 }

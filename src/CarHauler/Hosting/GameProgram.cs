@@ -40,11 +40,22 @@ public static class GameProgram
         }
 
         using var log = new GameLog { Verbose = options.Verbose };
+        // Lock before the log file opens: the log lives in the same folder and belongs to the copy that holds the lock.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
+        if (folderLock.InUse)
+        {
+            log.Error(folderLock.InUseMessage);
+            Console.Error.WriteLine(folderLock.InUseMessage);
+            return 2;
+        }
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
+        if (folderLock.Warning != null) log.Warn(folderLock.Warning);
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultPath, log);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
         UiSystems.Install(engine);
+        // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
+        SaveProblemNotice.For(engine).Shown += text => Console.Error.WriteLine(text);
         var session = GameSession.Start(engine, options, dataDir);
         if (session == null) return 2;
         return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
