@@ -14,6 +14,7 @@ namespace CarHauler.Tests.Window;
 /// The gameplay dialogs in a window (under Xvfb), in the real GamePlay scene: each picture is taken at a fixed frame
 /// and checked where the dialog's own layout puts it. CARHAULER_SHOT_DIR keeps the pictures for a person to look at.
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class DialogScreenshotTests : IDisposable
 {
     private readonly string _dir = Environment.GetEnvironmentVariable("CARHAULER_SHOT_DIR") is { Length: > 0 } keep
