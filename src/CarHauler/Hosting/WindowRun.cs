@@ -18,11 +18,13 @@ public static class WindowRun
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            ShouldStop = autoplay == null ? null : _ => autoplay.IsOver,
+            ShouldStop = session.StopsWithMission ? _ => autoplay!.IsOver : null,
+            LiveInput = session.Replay == null,
         };
         try
         {
             var result = RaylibHost.Run(engine, host);
+            if (session.Finish(engine) is { } failed) return failed;
             if (options.ScreenshotPath != null && result.ScreenshotPath == null) return 1;
             autoplay?.Abandon(engine);
             if (autoplay != null) Console.WriteLine(autoplay.ToJsonLine(result.WallSeconds));
@@ -30,6 +32,7 @@ public static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
+            session.Recorder?.Dispose();
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine("No window could be opened; on a machine with no display run under 'xvfb-run -a' or use --headless.");
             return 3;

@@ -14,7 +14,7 @@ public sealed record GameplayDialogs(
         var load = SmallDialogsBuild.LoadPanel(e, canvas);
         var complete = ResultDialogBuild.Complete(e, canvas, load);
         var failed = ResultDialogBuild.Failed(e, canvas, load);
-        var settings = SmallDialogsBuild.Settings(e, canvas);
+        var settings = Game.Menu.SettingsDialog.Build(e, canvas).Object;
         var pause = PauseAndDrownBuild.Pause(e, canvas, load, settings);
         var drown = PauseAndDrownBuild.Drown(e, canvas);
         var freeCash = FuelDialogBuild.FreeCash(e, canvas);

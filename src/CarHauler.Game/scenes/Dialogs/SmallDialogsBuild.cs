@@ -31,16 +31,6 @@ internal static class SmallDialogsBuild
         return root;
     }
 
-    /// <summary>Stands in for the menu's settings dialog until a scene can build the real one.</summary>
-    public static SceneObject Settings(Engine e, SceneObject canvas)
-    {
-        var (root, panel) = DialogKit.Frame(e, canvas, "SettingsDialog", new Vector2(800f, 500f), dim: 0.3f);
-        DialogKit.Title(e, panel, "SETTINGS", UiBuild.Accent, 80f);
-        UiBuild.Button(e, "CloseSettings", panel.Object, "", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(80f, 80f),
-            DialogKit.Secondary, _ => root.SetActive(false), UiIcon.Close);
-        return root;
-    }
-
     public static SceneObject LoadPanel(Engine e, SceneObject canvas)
     {
         var root = UiBuild.Fill(e, "LoadPannel", canvas);
