@@ -22,6 +22,8 @@ public static class RenderBench
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "fixture") return ShowFixture(args[1..]);
+        if (args.Length > 0 && args[0] == "shots") return LookShots.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "gameplay") return GameplayRenderBench.Run(args[1..]);
         if (args.Length > 1 && args[0] == "world") return ShowWorld(args[1], args[2..]);
         int meshes = args.Length > 0 ? int.Parse(args[0]) : 500;
         int widgets = args.Length > 1 ? int.Parse(args[1]) : 50;

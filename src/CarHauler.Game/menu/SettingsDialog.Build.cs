@@ -64,8 +64,9 @@ public sealed partial class SettingsDialog
         UiBuild.Button(e, "VolumeUp", panel.Object, "+", new Vector2(0.5f, 0f), new Vector2(left + 190f, 470f), new Vector2(90f, 80f), RowColor, Press);
         dialog.volumeText = UiBuild.Text(e, "VolumePercent", panel.Object, "100%", new Vector2(0.5f, 0f), new Vector2(left + 300f, 470f), new Vector2(110f, 50f), 32f);
 
-        dialog.fullScreenText = Switch(e, panel.Object, "FullScreen", "Full screen", left, 580f, Press);
-        dialog.speedUnitText = Switch(e, panel.Object, "SpeedUnit", "Speed unit", left, 680f, Press);
+        dialog.fullScreenText = Switch(e, panel.Object, "FullScreen", "Full screen", left, 548f, Press);
+        dialog.speedUnitText = Switch(e, panel.Object, "SpeedUnit", "Speed unit", left, 624f, Press);
+        dialog.graphicsText = Switch(e, panel.Object, "Graphics", "Graphics", left, 700f, Press);
 
         // Right column: the driving keys.
         const float right = 380f;

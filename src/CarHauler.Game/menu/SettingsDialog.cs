@@ -4,6 +4,7 @@ using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
 using CarHauler.Platform.Input;
+using CarHauler.Platform.Rendering;
 using CarHauler.Platform.Tweening;
 using CarHauler.Platform.UI;
 using CarHauler.Platform.Vehicles.Controls;
@@ -43,6 +44,9 @@ public sealed partial class SettingsDialog : Component
 
     /// <summary>Caption of the speed unit switch.</summary>
     public Label? speedUnitText;
+
+    /// <summary>Caption of the graphics quality switch ("High" or "Low").</summary>
+    public Label? graphicsText;
 
     /// <summary>Captions of the driving-key buttons, by action.</summary>
     public Dictionary<DriveAction, Label> keyTexts = new();
@@ -91,7 +95,7 @@ public sealed partial class SettingsDialog : Component
 
     /// <summary>
     /// The dialog's buttons: "Steering", "Buttons", "Accelerometer" choose a scheme; "Ok" closes; "VolumeDown",
-    /// "VolumeUp", "FullScreen", "SpeedUnit", "ResetKeys" and "Bind" + action change the desktop settings.
+    /// "VolumeUp", "FullScreen", "SpeedUnit", "Graphics", "ResetKeys" and "Bind" + action change the desktop settings.
     /// Any other name does nothing.
     /// </summary>
     public void Buttons(string? name)
@@ -125,6 +129,9 @@ public sealed partial class SettingsDialog : Component
                 break;
             case "SpeedUnit":
                 PlayerSettings.SetSpeedUnit(Engine, GaugeSettings.For(Engine).Unit == SpeedUnit.Kmh ? SpeedUnit.Mph : SpeedUnit.Kmh);
+                break;
+            case "Graphics":
+                GraphicsSetting.Toggle(Engine);
                 break;
             case "ResetKeys":
                 StopRebinding(null);
@@ -160,6 +167,7 @@ public sealed partial class SettingsDialog : Component
         if (volumeText != null) volumeText.Text = ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
         if (fullScreenText != null) fullScreenText.Text = HostControl.For(Engine).Fullscreen ? "On" : "Off";
         if (speedUnitText != null) speedUnitText.Text = GaugeSettings.Label(GaugeSettings.For(Engine).Unit);
+        if (graphicsText != null) graphicsText.Text = RenderSettings.Of(Engine).Quality == GraphicsQuality.High ? "High" : "Low";
         var bindings = KeyBindings.For(Engine);
         foreach (var (action, label) in keyTexts)
         {

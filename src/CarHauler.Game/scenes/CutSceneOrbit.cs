@@ -1,10 +1,14 @@
 using System.Numerics;
 using CarHauler.Game.Mission;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The cut scene camera: circles the loaded carrier of the finished mission, slowly rising.</summary>
+/// <summary>
+/// The cut scene camera: circles the loaded carrier of the finished mission, slowly rising, and keeps it in the middle
+/// of the picture if it moves. The minimap is hidden while it plays and comes back when it ends.
+/// </summary>
 public sealed class CutSceneOrbit : Component
 {
     /// <summary>Orbit radius, metres.</summary>
@@ -13,6 +17,8 @@ public sealed class CutSceneOrbit : Component
     /// <summary>Degrees per second.</summary>
     public float speed = 24f;
 
+    private readonly List<Minimap> _hidden = new();
+    private SceneObject? _target;
     private Vector3 _centre;
     private double _start;
 
@@ -20,12 +26,32 @@ public sealed class CutSceneOrbit : Component
     {
         _start = Clock.Time;
         var gh = Engine.FindComponent<GameHandler>();
-        var trailer = gh?.missionHandler?.trailers.FirstOrDefault(t => t.Exists);
-        _centre = trailer?.Position ?? gh?.carParkingPrefab?.Position ?? Vector3.Zero;
+        _target = gh?.missionHandler?.trailers.FirstOrDefault(t => t.Exists);
+        _centre = _target?.Position ?? gh?.carParkingPrefab?.Position ?? Vector3.Zero;
+        // Only the maps that were showing, so a map someone else switched off stays off afterwards.
+        _hidden.Clear();
+        foreach (var map in Engine.FindComponents<Minimap>())
+        {
+            if (!map.Enabled) continue;
+            map.Enabled = false;
+            _hidden.Add(map);
+        }
         Place();
     }
 
-    protected override void EveryFrame() => Place();
+    protected override void Deactivated()
+    {
+        foreach (var map in _hidden)
+            if (map.Exists) map.Enabled = true;
+        _hidden.Clear();
+    }
+
+    protected override void EveryFrame()
+    {
+        // Eases after the carrier instead of jumping with every jolt of its body.
+        if (_target is { Exists: true }) _centre = Vector3.Lerp(_centre, _target.Position, Math.Min(1f, Clock.DeltaTime * 3f));
+        Place();
+    }
 
     private void Place()
     {

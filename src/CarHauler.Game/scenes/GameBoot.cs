@@ -22,6 +22,8 @@ public static class GameBoot
         GameTemplates.Register(engine);
         UiSystems.Install(engine);
         Tweens.For(engine);
+        GraphicsSetting.Apply(engine);
+        GraphicsSetting.InstallHotkey(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
         engine.Scenes.Register("MainMenuGarage", MainMenuGarageScene.Build);
         engine.Scenes.Register("GamePlay", e => GamePlayScene.BuildFromContent(e, "GamePlay"));

@@ -21,8 +21,14 @@ public enum TexturePattern
     /// <summary>Dashed centre line along the second texture axis (roads).</summary>
     RoadLines,
 
-    /// <summary>Ripples (water).</summary>
+    /// <summary>Ripples (water); moving the texture offset sets them moving.</summary>
     Waves,
+
+    /// <summary>Window panes in rows (u along a wall, v up in floors); faces with v below zero stay plain (roofs).</summary>
+    Windows,
+
+    /// <summary>Glass: the base colour with a paler sky reflection towards the top (v) and a diagonal glint.</summary>
+    Glass,
 }
 
 /// <summary>Surface look of a mesh.</summary>
@@ -67,4 +73,19 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Throws shadows-like darkening on the ground under it (cheap blob).</summary>
     public bool CastsBlobShadow { get; set; }
+
+    /// <summary>
+    /// A large surface that other things lie on (the ground): drawn after everything else of its look, so what covers
+    /// it hides those pixels before they are shaded. Only the order changes, never the picture.
+    /// </summary>
+    public bool Underlay { get; set; }
+
+    /// <summary>
+    /// Drawn only into the sun's shadow map, never seen: a model's whole outline in one mesh, so the shadow pass takes
+    /// one draw where the picture takes one per look.
+    /// </summary>
+    public bool ShadowOnly { get; set; }
+
+    /// <summary>Drawn into the sun's shadow map (vehicles, trailers, buildings; not the flat ground).</summary>
+    public bool CastsShadow { get; set; }
 }

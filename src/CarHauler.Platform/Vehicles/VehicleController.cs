@@ -94,6 +94,15 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
     /// <summary>Current steering angle of the front wheels, degrees (positive right).</summary>
     public float SteerAngle => _steer;
 
+    /// <summary>The brake pedal is down as of the last physics step (in reverse the accelerator is the brake).</summary>
+    public bool IsBraking => (Gear == -1 ? _stepInput.Throttle : _stepInput.Brake) > 0.05f;
+
+    /// <summary>In reverse gear.</summary>
+    public bool IsReversing => Gear == -1;
+
+    /// <summary>The steering the driver asked for in the last physics step, -1 (left) .. 1 (right).</summary>
+    public float SteerInput => _stepInput.Steer;
+
     /// <summary>The vehicle's wheels.</summary>
     public IReadOnlyList<VehicleWheel> Wheels => _wheels;
 

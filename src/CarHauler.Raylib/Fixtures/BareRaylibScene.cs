@@ -26,7 +26,7 @@ public sealed unsafe class BareRaylibScene : IDisposable
     {
         foreach (var r in engine.FindComponents<MeshRenderer>())
         {
-            if (r.Mesh?.BackendHandle is not GpuMesh gpu) continue;
+            if (r.ShadowOnly || r.Mesh?.BackendHandle is not GpuMesh gpu) continue;
             foreach (var part in gpu.Parts)
                 _draws.Add((part, Matrix4x4.Transpose(r.Object.WorldMatrix), Colors.ToColor(r.Material.Color)));
         }

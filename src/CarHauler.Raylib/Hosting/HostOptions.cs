@@ -20,6 +20,9 @@ public sealed record HostOptions
     /// <summary>Ask for vertical sync (many virtual displays ignore it; the frame cap still holds).</summary>
     public bool Vsync { get; init; }
 
+    /// <summary>Ask for 4x multisampling; a driver that refuses it gets a window without.</summary>
+    public bool Multisample { get; init; }
+
     /// <summary>Frame cap; 0 runs uncapped (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 

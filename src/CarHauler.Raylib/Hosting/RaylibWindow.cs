@@ -17,11 +17,17 @@ public sealed class RaylibWindow : IDisposable
         options.Validate();
         if (OperatingSystem.IsLinux()) CheckXDisplay();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // No MSAA: software OpenGL under a virtual display pays dearly for it.
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
-        SetConfigFlags(flags);
+        // Multisampling only when asked: software OpenGL under a virtual display pays dearly for it.
+        SetConfigFlags(options.Multisample ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady() && options.Multisample)
+        {
+            // No multisampled surface on this driver: the same window without.
+            SetConfigFlags(flags);
+            InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no display or no OpenGL 2.1+).");
         var window = new RaylibWindow { _open = true };
         SetWindowMinSize(640, 360);

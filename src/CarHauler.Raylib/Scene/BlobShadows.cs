@@ -5,12 +5,14 @@ using BoundingBox = CarHauler.Platform.Rendering.BoundingBox;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>Soft dark ellipses on the ground under renderers that ask for them.</summary>
+/// <summary>Soft dark ellipses on the ground under renderers that ask for them, where the sun's shadow map does not reach.</summary>
 internal static class BlobShadows
 {
     private const int Segments = 20;
+    private const byte Dark = 100;
+    private const float Inner = 0.65f;
 
-    public static void Draw(List<MeshRenderer> renderers, Frustum frustum)
+    public static void Draw(List<MeshRenderer> renderers, Frustum frustum, ShadowMap? shadow)
     {
         bool begun = false;
         foreach (var r in renderers)
@@ -19,6 +21,7 @@ internal static class BlobShadows
             var world = r.Object.WorldMatrix;
             var (centre, radius) = SceneRenderer.WorldSphere(r.Mesh!.Bounds, world);
             if (!frustum.Touches(centre, radius)) continue;
+            if (shadow != null && shadow.Covers(centre)) continue;
             var (min, max) = WorldBox(r.Mesh.Bounds, world);
             if (!begun)
             {
@@ -28,20 +31,34 @@ internal static class BlobShadows
             }
             var mid = new Vector3((min.X + max.X) * 0.5f, min.Y + 0.03f, (min.Z + max.Z) * 0.5f);
             float rx = (max.X - min.X) * 0.62f, rz = (max.Z - min.Z) * 0.62f;
+            // Even darkness over the inner part, fading out over the outer third: a soft edge round the footprint.
             for (int i = 0; i < Segments; i++)
             {
                 float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;
-                Rlgl.Color4ub(0, 0, 0, 110);
-                Rlgl.Vertex3f(mid.X, mid.Y, mid.Z);
-                Rlgl.Color4ub(0, 0, 0, 0);
-                Rlgl.Vertex3f(mid.X + MathF.Cos(a0) * rx, mid.Y, mid.Z + MathF.Sin(a0) * rz);
-                Rlgl.Vertex3f(mid.X + MathF.Cos(a1) * rx, mid.Y, mid.Z + MathF.Sin(a1) * rz);
+                float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
+                Vector3 i0 = new(mid.X + c0 * rx * Inner, mid.Y, mid.Z + s0 * rz * Inner), i1 = new(mid.X + c1 * rx * Inner, mid.Y, mid.Z + s1 * rz * Inner);
+                Vector3 o0 = new(mid.X + c0 * rx, mid.Y, mid.Z + s0 * rz), o1 = new(mid.X + c1 * rx, mid.Y, mid.Z + s1 * rz);
+                Point(mid, Dark);
+                Point(i0, Dark);
+                Point(i1, Dark);
+                Point(i0, Dark);
+                Point(o0, 0);
+                Point(o1, 0);
+                Point(i0, Dark);
+                Point(o1, 0);
+                Point(i1, Dark);
             }
         }
         if (!begun) return;
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Point(Vector3 p, byte alpha)
+    {
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static (Vector3 Min, Vector3 Max) WorldBox(BoundingBox b, Matrix4x4 world)

@@ -7,8 +7,8 @@ using static Raylib_cs.Raylib;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>Counts of the last drawn frame.</summary>
-public readonly record struct SceneStats(int Drawn, int Culled, int Polylines);
+/// <summary>Counts of the last drawn frame (shadow casters: those drawn into the sun's shadow map, -1 without one).</summary>
+public readonly record struct SceneStats(int Drawn, int Culled, int Polylines, int ShadowCasters = -1);
 
 /// <summary>Draws the 3D side of the render model: sky, lit meshes, ribbons and blob shadows.</summary>
 public sealed class SceneRenderer : IDisposable
@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Dictionary<GpuMesh, int> _meshOrder = new(ReferenceEqualityComparer.Instance);
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapTried;
 
     /// <summary>Counts of the last frame.</summary>
     public SceneStats Stats { get; private set; }
@@ -59,32 +61,47 @@ public sealed class SceneRenderer : IDisposable
         ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
 
         var frustum = new Frustum(m.ViewProjection);
-        int culled = Sort(frustum, m.Position);
+        var shadow = RenderSettings.Of(engine).Shadows && _surface.Lit ? ShadowMapReady() : null;
+        shadow?.Aim(SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach), air.SunDirection);
+        int culled = Sort(frustum, m.Position, shadow);
+        shadow?.Render(_gather.Renderers, _meshes, GetRenderWidth(), GetRenderHeight());
         Begin3D(m);
-        _surface.SetFrame(air, m.Position);
+        _surface.SetFrame(air, m.Position, shadow);
         DrawAll(_opaque, m.ViewProjection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (sky) _sky.Paint(air, m, GetRenderWidth(), GetRenderHeight());
-        BlobShadows.Draw(_gather.Renderers, frustum);
+        if (sky) _sky.Paint(air, m);
+        BlobShadows.Draw(_gather.Renderers, frustum, shadow);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();
         DrawAll(_transparent, m.ViewProjection);
         Rlgl.EnableDepthMask();
         EndMode3D();
         _meshes.EndFrame();
-        Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count);
+        Stats = new SceneStats(_opaque.Count + _transparent.Count, culled, _gather.Polylines.Count, shadow?.Casters ?? -1);
+    }
+
+    // Made on first use, so a low-quality run never allocates the depth texture.
+    private ShadowMap? ShadowMapReady()
+    {
+        if (!_shadowMapTried)
+        {
+            _shadowMapTried = true;
+            _shadowMap = ShadowMap.TryCreate();
+        }
+        return _shadowMap;
     }
 
     /// <summary>Frees the uploaded meshes and the shaders.</summary>
     public void Dispose()
     {
         _meshes.Dispose();
+        _shadowMap?.Dispose();
         _surface.Dispose();
         _sky.Dispose();
     }
 
-    private int Sort(Frustum frustum, Vector3 eye)
+    private int Sort(Frustum frustum, Vector3 eye, ShadowMap? shadow)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -93,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         int culled = 0;
         foreach (var r in _gather.Renderers)
         {
+            if (r.ShadowOnly) continue;
             var mesh = r.Mesh!;
             var world = r.Object.WorldMatrix;
             var (centre, radius) = WorldSphere(mesh.Bounds, world);
@@ -103,15 +121,21 @@ public sealed class SceneRenderer : IDisposable
             }
             var gpu = _meshes.Get(mesh);
             if (!_meshOrder.TryGetValue(gpu, out int order)) _meshOrder[gpu] = order = _meshOrder.Count;
-            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye));
+            // Only what the sun's box reaches pays for the shadow lookup.
+            bool shadowed = shadow != null && shadow.Volume.Touches(centre, radius);
+            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }
         // One program at a time, then the same mesh back to back, near first; see-through things go far to near.
+        // Programs of things that lie on the ground come after the rest and the ground itself last of all, so what
+        // covers it has already hidden most of its pixels when it is shaded.
         _opaque.Sort(static (a, b) =>
         {
-            int pattern = a.Material.Pattern.CompareTo(b.Material.Pattern);
+            int pattern = Rank(a.Material.Pattern).CompareTo(Rank(b.Material.Pattern));
             if (pattern != 0) return pattern;
+            if (a.Shadowed != b.Shadowed) return a.Shadowed ? -1 : 1;
+            if (a.Underlay != b.Underlay) return a.Underlay ? 1 : -1;
             return a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth);
         });
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -126,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
         uint vao = 0;
         foreach (var item in items)
         {
-            var program = _surface.ProgramFor(item.Material);
+            var program = _surface.ProgramFor(item.Material, item.Shadowed);
             if (program == null || item.Mesh.Parts[0].VaoId == 0)
             {
                 if (bound != null) Unbind(ref bound, ref vao);
@@ -137,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
             }
             if (program != bound)
             {
+                if (bound != null) bound.Unbind();
                 program.Bind();
                 bound = program;
                 vao = 0;
@@ -158,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static void Unbind(ref SurfaceProgram? bound, ref uint vao)
     {
+        bound!.Unbind();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -192,5 +218,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World, float Depth);
+    private static int Rank(TexturePattern p) => p switch
+    {
+        TexturePattern.RoadLines => 10,
+        TexturePattern.Noise => 11,
+        _ => (int)p,
+    };
+
+    private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World,
+        float Depth, bool Underlay, bool Shadowed);
 }

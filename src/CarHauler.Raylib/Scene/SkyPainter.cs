@@ -9,14 +9,13 @@ namespace CarHauler.Raylib.Scene;
 internal sealed unsafe class SkyPainter : IDisposable
 {
     private readonly Shader _shader;
-    private readonly int _invViewProj, _screenSize, _cameraPos, _horizon, _zenith, _ground, _fog;
+    private readonly int _invViewProj, _cameraPos, _horizon, _zenith, _ground, _fog;
     private readonly bool _ready;
 
     public SkyPainter()
     {
         _shader = ShaderLoader.Load(ShaderSources.Sky, "sky");
         _invViewProj = GetShaderLocation(_shader, "invViewProj");
-        _screenSize = GetShaderLocation(_shader, "screenSize");
         _cameraPos = GetShaderLocation(_shader, "cameraPos");
         _horizon = GetShaderLocation(_shader, "horizon");
         _zenith = GetShaderLocation(_shader, "zenith");
@@ -26,14 +25,12 @@ internal sealed unsafe class SkyPainter : IDisposable
     }
 
     /// <summary>Fills the pixels the scene left empty with the sky (depth test on); without the shader the cleared horizon colour stays.</summary>
-    public void Paint(Atmosphere air, CameraMatrices m, int renderWidth, int renderHeight)
+    public void Paint(Atmosphere air, CameraMatrices m)
     {
         if (!_ready) return;
         if (!Matrix4x4.Invert(m.ViewProjection, out var inv)) return;
         var sky = air.Sky;
         SetShaderValueMatrix(_shader, _invViewProj, Matrix4x4.Transpose(inv));
-        var size = new Vector2(renderWidth, renderHeight);
-        SetShaderValue(_shader, _screenSize, &size, ShaderUniformDataType.Vec2);
         Vec3(_cameraPos, m.Position);
         Vec3(_horizon, Rgb(sky.Horizon));
         Vec3(_zenith, Rgb(sky.Zenith));

@@ -7,13 +7,19 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace CarHauler.Raylib.Scene;
 
-/// <summary>The lit, fogged, patterned surface: one shader program per texture pattern, sharing a noise texture.</summary>
+/// <summary>
+/// The lit, fogged, patterned surface: one shader program per texture pattern, sharing a noise texture, and a
+/// second set that also looks up the sun's shadow map (built the first time shadows are asked for).
+/// </summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
-    private const int Patterns = 6;
+    private const int Patterns = ShaderSources.Patterns;
     private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[Patterns];
+    private readonly SurfaceProgram?[] _shadowed = new SurfaceProgram?[Patterns];
     private readonly Texture2D _noise;
     private RlMaterial _plain;
+    private bool _shadowedBuilt;
+    private bool _shadowing;
 
     public SurfaceShader()
     {
@@ -31,17 +37,55 @@ internal sealed unsafe class SurfaceShader : IDisposable
     /// <summary>False when no program of ours compiled.</summary>
     public bool Lit => _programs[0] != null;
 
-    /// <summary>Sets sun, ambient light, fog and the eye once per frame.</summary>
-    public void SetFrame(Atmosphere air, Vector3 cameraPosition)
+    /// <summary>
+    /// Sets sun, ambient light, fog and the eye once per frame, and the shadow map when one was drawn
+    /// (<paramref name="shadow"/> null draws this frame without sun shadows).
+    /// </summary>
+    public void SetFrame(Atmosphere air, Vector3 cameraPosition, ShadowMap? shadow)
     {
+        _shadowing = shadow != null && ShadowedReady(shadow.Compares);
         foreach (var p in _programs) p?.SetFrame(air, cameraPosition);
+        if (!_shadowing) return;
+        foreach (var p in _shadowed)
+        {
+            p?.SetFrame(air, cameraPosition);
+            p?.SetShadow(shadow!);
+        }
     }
 
-    /// <summary>The program that draws <paramref name="m"/>, or null when only raylib's default shader is at hand.</summary>
-    public SurfaceProgram? ProgramFor(ModelMaterial m)
+    /// <summary>
+    /// The program that draws <paramref name="m"/> (with the shadow lookup when this frame has a shadow map and
+    /// <paramref name="shadowed"/>), or null when only raylib's default shader is at hand.
+    /// </summary>
+    public SurfaceProgram? ProgramFor(ModelMaterial m, bool shadowed = true)
     {
         int index = (int)m.Pattern;
+        if (_shadowing && shadowed)
+        {
+            var program = (uint)index < Patterns ? _shadowed[index] ?? _shadowed[0] : _shadowed[0];
+            if (program != null) return program;
+        }
         return (uint)index < Patterns ? _programs[index] ?? _programs[0] : _programs[0];
+    }
+
+    // The shadowed set needs GLSL 330 (depth textures); on older GL the frame goes without.
+    private bool ShadowedReady(bool compare)
+    {
+        if (_shadowedBuilt) return _shadowed[0] != null;
+        _shadowedBuilt = true;
+        if (!ShaderLoader.Modern) return false;
+        for (int p = 0; p < Patterns; p++)
+        {
+            var (vs, fs) = ShaderSources.Surface(true, p, shadows: true, compare);
+            var shader = LoadShaderFromMemory(vs, fs);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                TraceLog(TraceLogLevel.Warning, $"CarHauler: shadowed surface pattern {p} did not compile");
+                continue;
+            }
+            _shadowed[p] = new SurfaceProgram(shader, _noise);
+        }
+        return _shadowed[0] != null;
     }
 
     /// <summary>The raylib material to draw <paramref name="m"/> with through DrawMesh, its uniforms set.</summary>
@@ -61,6 +105,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public void Dispose()
     {
         foreach (var p in _programs) p?.Dispose();
+        foreach (var p in _shadowed) p?.Dispose();
         UnloadTexture(_noise);
     }
 
@@ -90,6 +135,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     private readonly int _mvp, _model, _normal, _texture;
     private readonly int _baseColor, _patternColor, _uvTransform, _surface;
     private readonly int _sunDir, _sunColor, _ambient, _cameraPos, _fog;
+    private readonly int _lightVP, _shadowParams, _shadowMapSampler;
+    private uint _shadowTexture;
     private Vector4 _lastBase, _lastPattern, _lastUv, _lastSurface;
     private bool _haveLast;
 
@@ -113,6 +160,9 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         _ambient = GetShaderLocation(shader, "ambient");
         _cameraPos = GetShaderLocation(shader, "cameraPos");
         _fog = GetShaderLocation(shader, "fog");
+        _lightVP = GetShaderLocation(shader, "lightVP");
+        _shadowParams = GetShaderLocation(shader, "shadowParams");
+        _shadowMapSampler = GetShaderLocation(shader, "shadowMap");
     }
 
     public RlMaterial Material;
@@ -127,6 +177,14 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         var fog = air.FogColor;
         Set(_fog, new Vector4(fog.X, fog.Y, fog.Z, air.Fog ? MathF.Max(air.FogDensity, 0f) : 0f));
         _haveLast = false;
+    }
+
+    /// <summary>Hands this frame's shadow map to a shadowed program.</summary>
+    public void SetShadow(ShadowMap shadow)
+    {
+        _shadowTexture = shadow.DepthTexture;
+        if (_lightVP >= 0) SetShaderValueMatrix(_shader, _lightVP, Matrix4x4.Transpose(shadow.LightToTexture));
+        Set(_shadowParams, shadow.Params);
     }
 
     public void SetMaterial(CarHauler.Platform.Rendering.Material m)
@@ -151,6 +209,21 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         Rlgl.EnableTexture(_noise.Id);
         int slot = 0;
         if (_texture >= 0) Rlgl.SetUniform(_texture, &slot, (int)ShaderUniformDataType.Int, 1);
+        if (_shadowMapSampler < 0 || _shadowTexture == 0) return;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(_shadowTexture);
+        slot = 1;
+        Rlgl.SetUniform(_shadowMapSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Lets go of the shadow map's texture slot after direct draws.</summary>
+    public void Unbind()
+    {
+        if (_shadowMapSampler < 0 || _shadowTexture == 0) return;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Sets the pose uniforms of one draw (the program bound); matrices in row-vector form.</summary>
@@ -179,12 +252,12 @@ internal sealed unsafe class SurfaceProgram : IDisposable
 /// <summary>Compiles a shader for the GL at hand: GLSL 330, else GLSL 100, else raylib's default.</summary>
 internal static unsafe class ShaderLoader
 {
+    /// <summary>Desktop OpenGL 3.3 or 4.3 (rlgl's versions 3 and 4); the rest take GLSL 100.</summary>
+    public static bool Modern => (int)Rlgl.GetVersion() is 3 or 4;
+
     public static Shader Load(Func<bool, (string Vs, string Fs)> sources, string name)
     {
-        int version = (int)Rlgl.GetVersion();
-        // 3 and 4 are desktop OpenGL 3.3 and 4.3; the rest take GLSL 100.
-        bool modern = version is 3 or 4;
-        foreach (bool glsl330 in modern ? new[] { true, false } : new[] { false })
+        foreach (bool glsl330 in Modern ? new[] { true, false } : new[] { false })
         {
             var (vs, fs) = sources(glsl330);
             var shader = LoadShaderFromMemory(vs, fs);

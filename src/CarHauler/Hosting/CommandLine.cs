@@ -1,6 +1,8 @@
 using System.Globalization;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
+using CarHauler.Platform.Services;
+using CarHauler.Platform.Web;
 
 namespace CarHauler.Hosting;
 
@@ -50,6 +52,9 @@ public sealed record CommandLine
     /// <summary>Start in full screen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Graphics quality for this run ("low" or "high"), instead of the saved choice; not saved.</summary>
+    public string? Quality { get; init; }
+
     /// <summary>Feed the timed input events of this file into the run.</summary>
     public string? ReplayPath { get; init; }
 
@@ -58,6 +63,18 @@ public sealed record CommandLine
 
     /// <summary>Print usage and exit.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Remote configuration document: http/https address or local file (overrides the setting).</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Version document checked by the menu (overrides the setting).</summary>
+    public string? VersionUrl { get; init; }
+
+    /// <summary>Analytics collector (overrides the setting).</summary>
+    public string? AnalyticsUrl { get; init; }
+
+    /// <summary>Status the app-services dependency check reports instead of checking.</summary>
+    public DependencyStatus? AppServicesStatus { get; init; }
 
     /// <summary>The usage text.</summary>
     public const string Usage = """
@@ -76,7 +93,12 @@ public sealed record CommandLine
           --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
           --audio-out FILE.wav  write what the sound mixer plays to a WAV file (44.1 kHz mono, on the game clock)
           --fullscreen          start in full screen (F11 toggles)
+          --quality low|high    graphics quality for this run (F8 switches and saves it)
           --verbose             echo the log to the console
+          --remote-config SRC   remote configuration: an http/https address or a local JSON file
+          --version-url URL     version document the menu checks (http/https)
+          --analytics-url URL   collector the analytics batches are posted to (http/https)
+          --app-services-status S  make the app-services check report S (Available, UnavailableMissing, ...)
           --help                this text
         """;
 
@@ -93,12 +115,38 @@ public sealed record CommandLine
                     throw new ArgumentException($"{arg} needs a value");
                 return args[++i];
             }
+            string Web()
+            {
+                string v = Value();
+                if (!WebAddress.TryParseHttp(v, out _)) throw new ArgumentException($"{arg} takes an http or https address, not '{v}'");
+                return v;
+            }
             int Number(int min, int max)
             {
                 string v = Value();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
                     throw new ArgumentException($"{arg} takes a whole number from {min} to {max}, not '{v}'");
                 return n;
+            }
+            string Choice(params string[] allowed)
+            {
+                string v = Value();
+                if (Array.IndexOf(allowed, v) < 0) throw new ArgumentException($"{arg} takes {string.Join(" or ", allowed)}, not '{v}'");
+                return v;
+            }
+            string Source()
+            {
+                string v = Value();
+                if (!WebAddress.TryParseHttp(v, out _) && WebAddress.NamesScheme(v))
+                    throw new ArgumentException($"{arg} takes an http or https address or a local file, not '{v}'");
+                return v;
+            }
+            DependencyStatus Status()
+            {
+                string v = Value();
+                if (!Enum.TryParse(v, ignoreCase: false, out DependencyStatus status) || !Enum.IsDefined(status))
+                    throw new ArgumentException($"{arg} takes one of {string.Join(", ", Enum.GetNames<DependencyStatus>())}, not '{v}'");
+                return status;
             }
             result = arg switch
             {
@@ -116,8 +164,13 @@ public sealed record CommandLine
                 "--content-dir" => result with { ContentDir = Value() },
                 "--audio-out" => result with { AudioOut = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
+                "--quality" => result with { Quality = Choice("low", "high") },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },
+                "--remote-config" => result with { RemoteConfig = Source() },
+                "--version-url" => result with { VersionUrl = Web() },
+                "--analytics-url" => result with { AnalyticsUrl = Web() },
+                "--app-services-status" => result with { AppServicesStatus = Status() },
                 _ => throw new ArgumentException($"Unknown option '{arg}'"),
             };
         }

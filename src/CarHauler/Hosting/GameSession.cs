@@ -1,10 +1,10 @@
 using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
-using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
+using CarHauler.Platform.Rendering;
 
 namespace CarHauler.Hosting;
 
@@ -34,7 +34,9 @@ public sealed class GameSession
     public static GameSession? Start(Engine engine, CommandLine options, string dataDir)
     {
         GameBoot.Register(engine);
-        Analytics.Of(engine).SetFile(Path.Combine(dataDir, "analytics.jsonl"));
+        if (options.Quality != null)
+            RenderSettings.Of(engine).Quality = options.Quality == "low" ? GraphicsQuality.Low : GraphicsQuality.High;
+        RemoteServices.Install(engine, GameSettings.Current, options, dataDir);
         RewardedVideoService.For(engine).Settings = RewardedVideoSettings.Load(dataDir, engine.Log);
         PlayerSettings.Apply(engine);
         if (options.Fullscreen) HostControl.For(engine).Fullscreen = true;

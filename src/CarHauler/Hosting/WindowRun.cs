@@ -1,5 +1,6 @@
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Rendering;
 using CarHauler.Raylib.Hosting;
 
 namespace CarHauler.Hosting;
@@ -16,6 +17,7 @@ public static class WindowRun
         var host = new HostOptions
         {
             Fullscreen = options.Fullscreen,
+            Multisample = RenderSettings.Of(engine).Multisample,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ShouldStop = session.StopsWithMission ? _ => autoplay!.IsOver : null,

@@ -4,6 +4,7 @@ using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
 using CarHauler.Platform.Input;
+using CarHauler.Platform.Rendering;
 using CarHauler.Platform.Storage;
 using CarHauler.Platform.UI;
 using CarHauler.Platform.Vehicles.Controls;
@@ -101,9 +102,15 @@ public sealed class SettingsDialogTests
         Press(e, "SpeedUnit");
         Assert.Equal(SpeedUnit.Mph, GaugeSettings.For(e).Unit);
         Assert.Equal("mph", d.speedUnitText!.Text);
+        Assert.Equal("High", d.graphicsText!.Text);
+        Press(e, "Graphics");
+        Assert.Equal(GraphicsQuality.Low, RenderSettings.Of(e).Quality);
+        Assert.Equal("Low", d.graphicsText.Text);
 
         var next = new Engine(prefs);
         PlayerSettings.Apply(next);
+        GraphicsSetting.Apply(next);
+        Assert.Equal(GraphicsQuality.Low, RenderSettings.Of(next).Quality);
         Assert.Equal(0.9f, AudioMixer.For(next).MasterVolume, 3);
         Assert.True(HostControl.For(next).Fullscreen);
         Assert.Equal(SpeedUnit.Mph, GaugeSettings.For(next).Unit);

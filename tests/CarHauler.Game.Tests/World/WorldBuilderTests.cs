@@ -81,11 +81,19 @@ public sealed class WorldBuilderTests
         var (engine, _, world) = Build(name);
         var lights = world.Root.FindChild("TrafficLights")!;
         var renderers = world.Root.GetComponentsInChildren<MeshRenderer>().Where(r => !r.Object.IsDescendantOf(lights)).ToList();
-        Assert.InRange(renderers.Count, 8, 40);
-        // Each stop line has its three lamps; the posts are one merged mesh.
+        // Merged per look and per square of ground (so the camera and the shadow pass can skip squares): a few dozen
+        // looks at most in each square, far fewer than the props they hold.
+        var size = world.Map.BoundsMax - world.Map.BoundsMin;
+        int squares = (int)((MathF.Ceiling(size.X / MeshBatch.PropCell) + 1) * (MathF.Ceiling(size.Y / MeshBatch.PropCell) + 1));
+        Assert.InRange(renderers.Count, 8, 24 * squares);
+        // Each stop line has its three lamps; the posts are merged, one mesh per square of ground.
         var lines = lights.GetComponentsInChildren<StopLine>();
         Assert.NotEmpty(lines);
-        Assert.Equal(lines.Count * 3 + 1, lights.GetComponentsInChildren<MeshRenderer>().Count);
+        var lightRenderers = lights.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(lines.Count * 3, lightRenderers.Count(r => r.Object.Name is "Red" or "Yellow" or "Green"));
+        int posts = lightRenderers.Count(r => r.Object.Name.StartsWith("Signal Posts", StringComparison.Ordinal));
+        Assert.Equal(lightRenderers.Count, lines.Count * 3 + posts);
+        Assert.InRange(posts, 1, lines.Count);
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.Positions.Length, 3, 60000));
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.RoadLines);
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.Waves);

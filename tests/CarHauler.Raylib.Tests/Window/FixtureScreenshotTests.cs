@@ -28,7 +28,8 @@ public sealed class FixtureScreenshotTests
             result = RaylibHost.Run(engine, new HostOptions
             {
                 Frames = 3, ScreenshotPath = path, FixedStep = 1f / 60f, TargetFps = 0, Audio = false,
-                BeforeFrame = _ => fallbacks ??= ShaderProbe.CompileEvery(glsl330: false),
+                BeforeFrame = _ => fallbacks ??= ShaderProbe.CompileEvery(glsl330: false)
+                    .Concat(CarHauler.Raylib.Scene.ShaderLoader.Modern ? ShaderProbe.CompileEvery(glsl330: true) : []).ToList(),
             });
         }
         catch (WindowUnavailableException e)

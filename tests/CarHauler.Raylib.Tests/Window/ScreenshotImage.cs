@@ -38,6 +38,37 @@ internal sealed class ScreenshotImage
         }
     }
 
+    /// <summary>What has been drawn so far this frame (call before EndDrawing).</summary>
+    public static unsafe ScreenshotImage FromScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var colors = LoadImageColors(image);
+            var pixels = new Color[image.Width * image.Height];
+            new ReadOnlySpan<Color>(colors, pixels.Length).CopyTo(pixels);
+            UnloadImageColors(colors);
+            return new ScreenshotImage(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>Which pixels differ from <paramref name="background"/> by more than <paramref name="tolerance"/> in some channel.</summary>
+    public bool[] MaskAgainst(Vector3 background, float tolerance)
+    {
+        var mask = new bool[_pixels.Length];
+        for (int i = 0; i < _pixels.Length; i++)
+        {
+            var c = new Vector3(_pixels[i].R, _pixels[i].G, _pixels[i].B) / 255f - background;
+            mask[i] = MathF.Max(MathF.Abs(c.X), MathF.Max(MathF.Abs(c.Y), MathF.Abs(c.Z))) > tolerance;
+        }
+        return mask;
+    }
+
     public Vector3 At(int x, int y)
     {
         var c = _pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];

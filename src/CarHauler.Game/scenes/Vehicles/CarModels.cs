@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarHauler.Game.Scenes.World;
+using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
@@ -32,13 +34,13 @@ public static class CarModels
     public static SceneObject Build(Engine engine, int index)
     {
         var look = LookOf(index);
-        var root = Shell(engine, look, look.Name);
+        var root = Shell(engine, look, look.Name, drivable: true);
         var rb = root.GetComponent<RigidBody>()!;
         rb.CenterOfMass = new Vector3(0f, 0.45f, 0.05f);
         var wheels = engine.CreateObject("Wheels", root);
-        float r = look.Shape == "suv" || look.Shape == "pickup" ? 0.38f : 0.33f;
+        float r = WheelRadius(look);
         const float travel = 0.2f;
-        float axle = look.Length * 0.5f - 0.85f;
+        float axle = Axle(look);
         foreach (var (name, z) in new[] { ("Front", axle), ("Rear", -axle) })
         {
             foreach (var (side, x) in new[] { ("L", look.Width * 0.5f - 0.2f), ("R", -look.Width * 0.5f + 0.2f) })
@@ -66,6 +68,7 @@ public static class CarModels
         vc.HighSpeedSteerAngle = 8f;
         vc.SteerFadeSpeed = 120f;
         vc.DragArea = 0.75f;
+        ModelFlattener.Flatten(engine, root, root.FindChild("Looks")!, groundY: 0f);
         return root;
     }
 
@@ -73,10 +76,10 @@ public static class CarModels
     public static SceneObject BuildFake(Engine engine, int index)
     {
         var look = LookOf(index);
-        var root = Shell(engine, look, look.Name + "Parked");
+        var root = Shell(engine, look, look.Name + "Parked", drivable: false);
         root.GetComponent<RigidBody>()!.IsKinematic = true;
-        float r = look.Shape == "suv" || look.Shape == "pickup" ? 0.38f : 0.33f;
-        float axle = look.Length * 0.5f - 0.85f;
+        float r = WheelRadius(look);
+        float axle = Axle(look);
         var looks = root.FindChild("Looks")!;
         foreach (float z in new[] { axle, -axle })
         {
@@ -84,9 +87,11 @@ public static class CarModels
             {
                 var hub = engine.CreateObject("WheelLook", looks);
                 hub.LocalPosition = new Vector3(x, r, z);
-                WheelVisual(engine, hub, r, 0.24f, Chrome, x > 0f);
+                WheelVisual(engine, hub, r, 0.24f, Chrome, x > 0f, plain: true);
             }
         }
+        // A parked twin never moves a part: one draw per look, meshes shared by all twins of the model.
+        ModelFlattener.Flatten(engine, root, looks, "parked " + look.Name, groundY: 0f);
         return root;
     }
 
@@ -94,7 +99,7 @@ public static class CarModels
         ? Looks[index]
         : throw new ArgumentOutOfRangeException(nameof(index), index, "Cars are numbered 0 to 4.");
 
-    private static SceneObject Shell(Engine e, CarLook s, string name)
+    private static SceneObject Shell(Engine e, CarLook s, string name, bool drivable)
     {
         var root = e.CreateObject(name);
         root.Tag = "Car";
@@ -104,7 +109,8 @@ public static class CarModels
         Solid(e, root, "Body", new Vector3(0f, lowY + bodyH * 0.5f, 0f), new Vector3(s.Width, bodyH, s.Length), "Car");
 
         var looks = e.CreateObject("Looks", root);
-        Box(e, looks, "Lower", new Vector3(0f, lowY + bodyH * 0.5f, 0f), new Vector3(s.Width, bodyH, s.Length), s.Paint);
+        float r = WheelRadius(s);
+        CarBodies.Lower(e, looks, s.Paint, s.Width, s.Length, lowY, bodyH, Axle(s), r);
         float roofY = lowY + bodyH;
         (float cabinLength, float cabinZ, float cabinH) = s.Shape switch
         {
@@ -114,21 +120,26 @@ public static class CarModels
             "pickup" => (s.Length * 0.32f, 0.35f, 0.75f),
             _ => (s.Length * 0.45f, -0.1f, 0.6f),
         };
-        Box(e, looks, "Cabin", new Vector3(0f, roofY + cabinH * 0.5f, cabinZ), new Vector3(s.Width * 0.9f, cabinH, cabinLength), s.Paint);
-        Box(e, looks, "Windscreen", new Vector3(0f, roofY + cabinH * 0.5f, cabinZ + cabinLength * 0.5f + 0.01f),
-            new Vector3(s.Width * 0.82f, cabinH * 0.75f, 0.03f), ModelKit.Glass);
-        Box(e, looks, "RearWindow", new Vector3(0f, roofY + cabinH * 0.5f, cabinZ - cabinLength * 0.5f - 0.01f),
-            new Vector3(s.Width * 0.8f, cabinH * 0.7f, 0.03f), ModelKit.Glass);
-        foreach (float x in new[] { -1f, 1f })
-            Box(e, looks, "SideWindows", new Vector3(x * s.Width * 0.451f, roofY + cabinH * 0.5f, cabinZ),
-                new Vector3(0.03f, cabinH * 0.65f, cabinLength * 0.85f), ModelKit.Glass);
-        if (s.Shape == "pickup")
-            Box(e, looks, "Bed", new Vector3(0f, roofY + 0.02f, -s.Length * 0.25f), new Vector3(s.Width * 0.86f, 0.04f, s.Length * 0.42f), Steel);
+        CarBodies.Cabin(e, looks, s.Paint, s.Width, roofY, cabinLength, cabinZ, cabinH);
+        if (s.Shape == "pickup") CarBodies.Bed(e, looks, s.Paint, s.Width, s.Length, roofY, cabinZ - cabinLength * 0.5f);
         if (s.Shape == "sports")
-            Box(e, looks, "Spoiler", new Vector3(0f, roofY + 0.18f, -s.Length * 0.47f), new Vector3(s.Width * 0.9f, 0.05f, 0.3f), ModelKit.Rubber);
-        Box(e, looks, "Bumper", new Vector3(0f, lowY + 0.1f, s.Length * 0.5f + 0.03f), new Vector3(s.Width, 0.18f, 0.08f), ModelKit.Rubber);
-        Box(e, looks, "RearBumper", new Vector3(0f, lowY + 0.1f, -s.Length * 0.5f - 0.03f), new Vector3(s.Width, 0.18f, 0.08f), ModelKit.Rubber);
-        ModelKit.Lamps(e, looks, s.Length * 0.5f + 0.01f, -s.Length * 0.5f - 0.01f, s.Width * 0.36f, lowY + bodyH * 0.65f, 0.16f);
+        {
+            Bevel(e, looks, "Spoiler", new Vector3(0f, roofY + 0.2f, -s.Length * 0.46f), new Vector3(s.Width * 0.9f, 0.05f, 0.3f), ModelKit.Rubber, 0.02f);
+            foreach (float x in new[] { -0.6f, 0.6f })
+                Box(e, looks, "SpoilerPost", new Vector3(x, roofY + 0.1f, -s.Length * 0.46f), new Vector3(0.05f, 0.18f, 0.12f), ModelKit.Rubber);
+        }
+        CarBodies.Ends(e, looks, s.Width, s.Length, lowY, bodyH);
+        // Lamps of a drivable car stay apart from the merged looks so they can light up.
+        var lampParent = drivable ? e.CreateObject("Lamps", root) : looks;
+        // A parked twin's lamps never switch: a loose lamp list collects them and they merge with the rest.
+        var lamps = drivable ? root.AddComponent<VehicleLamps>() : new VehicleLamps();
+        float lampY = lowY + bodyH * 0.68f;
+        ModelKit.FrontLamps(e, lampParent, lamps, s.Length * 0.5f + 0.01f, s.Width * 0.34f, lampY, 0.14f);
+        ModelKit.RearLamps(e, lampParent, lamps, -s.Length * 0.5f - 0.01f, s.Width * 0.36f, lampY, 0.12f);
         return root;
     }
+
+    private static float WheelRadius(CarLook s) => s.Shape == "suv" || s.Shape == "pickup" ? 0.38f : 0.33f;
+
+    private static float Axle(CarLook s) => s.Length * 0.5f - 0.85f;
 }

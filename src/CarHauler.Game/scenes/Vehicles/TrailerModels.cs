@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarHauler.Game.Scenes.World;
+using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
@@ -27,39 +29,34 @@ public static class TrailerModels
     /// <summary>The ramp's angle when lowered for loading, degrees (its local X rotation).</summary>
     public const float RampDownAngle = -13.5f;
 
+    private static readonly Vector4 CarrierPaint = Rgb(0.85f, 0.55f, 0.1f);
+
     /// <summary>Docking poses of the car carrier's slots, in the trailer's space.</summary>
     public static readonly Vector3[] SlotPositions = [new(0f, DeckY, -3.3f), new(0f, DeckY, -7.6f), new(0f, DeckY, -11.9f)];
 
     /// <summary>The car carrier: deck slots, a loading ramp at the tail and all coupling parts.</summary>
     public static SceneObject BuildCarTrailer(Engine engine)
     {
-        var root = Frame(engine, "CarTrailer", CarrierLength, 6500f, Rgb(0.85f, 0.55f, 0.1f));
+        var root = Frame(engine, "CarTrailer", CarrierLength, 6500f, CarrierPaint);
         var looks = root.FindChild("Looks")!;
         var deck = engine.CreateObject("Deck", root);
         for (int i = 0; i < SlotPositions.Length; i++)
         {
             var slot = Volume(engine, deck, $"Slot {i + 1}", SlotPositions[i], new Vector3(1.7f, 1.0f, 2.2f), "TrailerBody");
             slot.GetComponent<BoxShape>()!.Center = new Vector3(0f, 0.6f, 0f);
-            Box(engine, looks, "SlotMark", SlotPositions[i] + new Vector3(0f, 0.01f, 0f), new Vector3(1.9f, 0.01f, 0.1f), Rgb(0.95f, 0.95f, 0.95f));
         }
-        // Side rails and the upper rack.
-        foreach (float x in new[] { -1.2f, 1.2f })
-        {
-            Box(engine, looks, "Rail", new Vector3(x, DeckY + 0.35f, -7.5f), new Vector3(0.08f, 0.08f, 12.5f), Steel);
-            for (float z = -2f; z >= -13f; z -= 2.75f)
-                Box(engine, looks, "Post", new Vector3(x, DeckY + 1.1f, z), new Vector3(0.12f, 2.2f, 0.12f), Rgb(0.85f, 0.55f, 0.1f));
-            Box(engine, looks, "TopRail", new Vector3(x, DeckY + 2.2f, -7.5f), new Vector3(0.12f, 0.12f, 11.5f), Rgb(0.85f, 0.55f, 0.1f));
-        }
+        CarrierLooks.Build(engine, looks, CarrierPaint, SlotPositions);
         // The frame's deck stops 0.8 m short of the tail; a plate carries the wheels from the ramp's top onto the deck.
         const float gap = 0.8f;
         var tail = Solid(engine, root, "TailPlate", new Vector3(0f, DeckY - 0.15f, -CarrierLength + gap * 0.5f), new Vector3(2.5f, 0.3f, gap + 0.05f));
-        Box(engine, tail, "TailPlateLook", Vector3.Zero, new Vector3(2.5f, 0.3f, gap + 0.05f), Steel);
+        CarrierLooks.TailPlate(engine, tail, new Vector3(2.5f, 0.3f, gap + 0.05f));
         // At rest (no turn) the ramp stands up at the tail as a gate; the template turns it down to the ground for loading.
         var ramp = engine.CreateObject("Ramp", root);
         ramp.LocalPosition = new Vector3(0f, DeckY, -CarrierLength);
         ramp.LocalEulerAngles = new Vector3(RampDownAngle - 90f, 0f, 0f);
         var surface = Solid(engine, ramp, "RampSurface", new Vector3(0f, 2.0f, -0.06f), new Vector3(2.3f, 4.0f, 0.12f));
-        Box(engine, surface, "RampLook", Vector3.Zero, new Vector3(2.3f, 4.0f, 0.12f), Steel);
+        CarrierLooks.Ramp(engine, surface, new Vector3(2.3f, 4.0f, 0.12f));
+        ModelFlattener.Flatten(engine, root, looks, groundY: -TruckModels.HitchHeight);
         return root;
     }
 
@@ -82,6 +79,10 @@ public static class TrailerModels
         Box(engine, looks, "Beams", new Vector3(0f, DeckY + 0.25f, -11.2f), new Vector3(2.0f, 0.5f, 1.6f), Rgb(0.5f, 0.3f, 0.2f));
         foreach (float x in new[] { -1.05f, 1.05f })
             Box(engine, looks, "Strap", new Vector3(x, DeckY + 0.6f, -7f), new Vector3(0.04f, 1.2f, 8f), Rgb(0.9f, 0.75f, 0.1f));
+        Bevel(engine, looks, "Headboard", new Vector3(0f, DeckY + 0.75f, -1.75f), new Vector3(2.4f, 1.5f, 0.12f), Rgb(0.25f, 0.3f, 0.36f), 0.04f);
+        for (int i = 0; i < 4; i++)
+            Box(engine, looks, "HeadboardBar", new Vector3(0f, DeckY + 0.3f + i * 0.33f, -1.82f), new Vector3(2.3f, 0.06f, 0.04f), Steel);
+        ModelFlattener.Flatten(engine, root, looks, groundY: -TruckModels.HitchHeight);
         return root;
     }
 
@@ -103,13 +104,21 @@ public static class TrailerModels
         towed.Enabled = false;
 
         var looks = e.CreateObject("Looks", root);
-        Box(e, looks, "Deck", new Vector3(0f, DeckY - 0.15f, -0.8f - (length - 1.6f) * 0.5f), new Vector3(2.5f, 0.3f, length - 1.6f), paint);
-        Box(e, looks, "Gooseneck", new Vector3(0f, 0.35f, -0.3f), new Vector3(2.5f, 0.55f, 2.2f), paint);
+        Bevel(e, looks, "Deck", new Vector3(0f, DeckY - 0.15f, -0.8f - (length - 1.6f) * 0.5f), new Vector3(2.5f, 0.3f, length - 1.6f), paint, 0.05f);
+        Bevel(e, looks, "Gooseneck", new Vector3(0f, 0.35f, -0.3f), new Vector3(2.5f, 0.55f, 2.2f), paint, 0.08f);
+        // Side beams with the light strip below the deck, and the landing-leg crank.
+        foreach (float x in new[] { -1.27f, 1.27f })
+            Box(e, looks, "SideBeam", new Vector3(x, DeckY - 0.22f, -0.8f - (length - 1.6f) * 0.5f), new Vector3(0.05f, 0.18f, length - 1.6f), Steel);
+        Box(e, looks, "Crank", new Vector3(1.0f, -0.45f, -2.2f), new Vector3(0.3f, 0.05f, 0.05f), Steel);
         Box(e, looks, "Step", new Vector3(0f, -0.05f, -1.5f), new Vector3(2.4f, 0.5f, 0.3f), Steel);
         Box(e, looks, "KingpinPlate", new Vector3(0f, 0.06f, 0f), new Vector3(1.2f, 0.04f, 1.2f), Steel);
         foreach (float x in new[] { -0.9f, 0.9f })
             Box(e, looks, "Leg", new Vector3(x, -0.75f, -2.2f), new Vector3(0.16f, 1.3f, 0.16f), Steel);
-        ModelKit.Lamps(e, looks, 0.82f, -length + 0.02f, 1.05f, DeckY - 0.15f, 0.2f);
+        var lamps = root.AddComponent<VehicleLamps>();
+        var lampParent = e.CreateObject("Lamps", root);
+        ModelKit.RearLamps(e, lampParent, lamps, -length + 0.02f, 0.95f, DeckY - 0.15f, 0.16f);
+        foreach (float x in new[] { -1.1f, 1.1f })
+            Box(e, looks, "FrontMarker", new Vector3(x, 0.45f, 0.82f), new Vector3(0.12f, 0.1f, 0.04f), VehicleLamps.IndicatorOn, unlit: true);
 
         var connector = Volume(e, root, "Connector", Vector3.Zero, new Vector3(0.7f, 0.5f, 0.7f), "TrailerConnector");
         connector.LocalPosition = new Vector3(0f, -0.05f, 0f);

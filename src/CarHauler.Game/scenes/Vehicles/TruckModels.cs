@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
@@ -24,17 +25,28 @@ public static class TruckModels
     /// <summary>Distance of the fifth wheel behind the truck's origin.</summary>
     public const float HitchBack = 2.2f;
 
-    private sealed record TruckBuild(string Look, Vector4 Paint, Vector4 Trim, float Mass, float Torque, float TopSpeed, float MaxRpm);
-
     private static readonly TruckBuild[] Builds =
     [
-        new("long-nose", Rgb(0.72f, 0.1f, 0.08f), Chrome, 8200f, 2300f, 88f, 2300f),
-        new("cab-over", Rgb(0.12f, 0.3f, 0.7f), Rgb(0.85f, 0.85f, 0.88f), 8600f, 2600f, 92f, 2400f),
-        new("long-nose", Rgb(0.92f, 0.92f, 0.9f), Rgb(0.15f, 0.15f, 0.18f), 9000f, 3000f, 96f, 2400f),
-        new("cab-over", Rgb(0.95f, 0.72f, 0.1f), Rgb(0.2f, 0.2f, 0.22f), 9400f, 3400f, 100f, 2500f),
-        new("sleeper", Rgb(0.1f, 0.45f, 0.22f), Chrome, 9800f, 3900f, 105f, 2500f),
-        new("sleeper", Rgb(0.1f, 0.1f, 0.12f), Rgb(0.8f, 0.6f, 0.15f), 10200f, 4500f, 110f, 2600f),
+        new(new TruckStyle("long-nose", Rgb(0.72f, 0.1f, 0.08f), Chrome, TruckRoof.Flat, Stacks: 2, LightBar: false, RearWindow: true, RoundTanks: true),
+            8200f, 2300f, 88f, 2300f),
+        new(new TruckStyle("cab-over", Rgb(0.12f, 0.3f, 0.7f), Rgb(0.85f, 0.85f, 0.88f), TruckRoof.Flat, Stacks: 1, LightBar: true, RearWindow: true, RoundTanks: false),
+            8600f, 2600f, 92f, 2400f),
+        new(new TruckStyle("long-nose", Rgb(0.92f, 0.92f, 0.9f), Rgb(0.15f, 0.15f, 0.18f), TruckRoof.MidSleeper, Stacks: 1, LightBar: false, RearWindow: false, RoundTanks: true),
+            9000f, 3000f, 96f, 2400f),
+        new(new TruckStyle("cab-over", Rgb(0.95f, 0.72f, 0.1f), Rgb(0.2f, 0.2f, 0.22f), TruckRoof.High, Stacks: 2, LightBar: true, RearWindow: false, RoundTanks: false),
+            9400f, 3400f, 100f, 2500f),
+        new(new TruckStyle("sleeper", Rgb(0.1f, 0.45f, 0.22f), Chrome, TruckRoof.Fairing, Stacks: 0, LightBar: false, RearWindow: false, RoundTanks: false, Skirts: true),
+            9800f, 3900f, 105f, 2500f),
+        new(new TruckStyle("sleeper", Rgb(0.1f, 0.1f, 0.12f), Rgb(0.8f, 0.6f, 0.15f), TruckRoof.Visor, Stacks: 2, LightBar: true, RearWindow: false, RoundTanks: true),
+            10200f, 4500f, 110f, 2600f),
     ];
+
+    private sealed record TruckBuild(TruckStyle Style, float Mass, float Torque, float TopSpeed, float MaxRpm)
+    {
+        public string Look => Style.Look;
+
+        public Vector4 Trim => Style.Trim;
+    }
 
     /// <summary>Builds truck <paramref name="number"/> (1..6) at the origin; other numbers are refused.</summary>
     public static SceneObject Build(Engine engine, int number)
@@ -52,7 +64,8 @@ public static class TruckModels
         Solid(engine, root, "Cab", new Vector3(0f, 2.25f, cabZ), new Vector3(2.45f, 1.9f, build.Look == "sleeper" ? 2.9f : 2.0f));
 
         var body = engine.CreateObject("Body", root);
-        BuildLooks(engine, body, build, cabZ);
+        var lamps = root.AddComponent<VehicleLamps>();
+        TruckBodies.Build(engine, body, lamps, build.Style, cabZ);
         BuildWheels(engine, root, build);
 
         var hitch = Volume(engine, root, "Hitch", new Vector3(0f, HitchHeight, -HitchBack), new Vector3(0.9f, 0.6f, 0.9f));
@@ -95,45 +108,5 @@ public static class TruckModels
                 w.Grip = 1.05f;
             }
         }
-    }
-
-    private static void BuildLooks(Engine e, SceneObject body, TruckBuild s, float cabZ)
-    {
-        var paint = s.Paint;
-        Box(e, body, "Frame", new Vector3(0f, 0.95f, -0.6f), new Vector3(1.1f, 0.28f, 6.6f), Steel);
-        Box(e, body, "FifthWheelDeck", new Vector3(0f, 1.22f, -2.1f), new Vector3(2.1f, 0.12f, 2.6f), ModelKit.Rubber);
-        foreach (float x in new[] { -1.08f, 1.08f })
-        {
-            Box(e, body, "Tank", new Vector3(x, 0.95f, -0.35f), new Vector3(0.5f, 0.55f, 1.3f), Chrome);
-            Box(e, body, "Fender", new Vector3(x, 1.28f, -2.1f), new Vector3(0.7f, 0.08f, 2.6f), Steel);
-        }
-        float cabLength = s.Look == "sleeper" ? 2.9f : 2.0f;
-        Box(e, body, "Cab", new Vector3(0f, 2.25f, cabZ), new Vector3(2.45f, 1.9f, cabLength), paint);
-        Box(e, body, "Roof", new Vector3(0f, 3.25f, cabZ - 0.1f), new Vector3(2.3f, 0.12f, cabLength - 0.2f), s.Trim);
-        float front = cabZ + cabLength * 0.5f;
-        Box(e, body, "Windscreen", new Vector3(0f, 2.7f, front + 0.01f), new Vector3(2.1f, 0.75f, 0.04f), ModelKit.Glass);
-        foreach (float x in new[] { -1.23f, 1.23f })
-            Box(e, body, "SideWindow", new Vector3(x, 2.7f, front - 0.5f), new Vector3(0.04f, 0.6f, 0.8f), ModelKit.Glass);
-        if (s.Look == "long-nose")
-        {
-            Box(e, body, "Hood", new Vector3(0f, 1.75f, front + 0.9f), new Vector3(2.0f, 0.95f, 1.8f), paint);
-            Box(e, body, "Grille", new Vector3(0f, 1.7f, front + 1.81f), new Vector3(1.3f, 0.85f, 0.05f), s.Trim);
-            Box(e, body, "Bumper", new Vector3(0f, 1.05f, front + 1.9f), new Vector3(2.4f, 0.3f, 0.2f), Chrome);
-            ModelKit.Lamps(e, body, front + 1.84f, -3.62f, 0.85f, 1.45f, 0.22f);
-        }
-        else
-        {
-            Box(e, body, "Grille", new Vector3(0f, 1.75f, front + 0.02f), new Vector3(1.8f, 0.7f, 0.05f), s.Trim);
-            Box(e, body, "Bumper", new Vector3(0f, 1.05f, front + 0.1f), new Vector3(2.45f, 0.32f, 0.2f), Chrome);
-            ModelKit.Lamps(e, body, front + 0.06f, -3.62f, 0.95f, 1.35f, 0.24f);
-        }
-        if (s.Look == "sleeper")
-            Box(e, body, "Fairing", new Vector3(0f, 3.6f, cabZ - 0.4f), new Vector3(2.35f, 0.6f, 1.6f), paint);
-        foreach (float x in new[] { -1.15f, 1.15f })
-        {
-            Cylinder(e, body, "Stack", new Vector3(x, 2.7f, cabZ - cabLength * 0.5f - 0.12f), 0.09f, 2.4f, Chrome);
-            Box(e, body, "Mirror", new Vector3(x * 1.15f, 2.6f, front - 0.1f), new Vector3(0.08f, 0.45f, 0.18f), s.Trim);
-        }
-        Box(e, body, "MudFlaps", new Vector3(0f, 0.75f, -3.55f), new Vector3(2.3f, 0.5f, 0.04f), ModelKit.Rubber);
     }
 }

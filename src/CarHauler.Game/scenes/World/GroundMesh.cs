@@ -12,7 +12,7 @@ namespace CarHauler.Game.Scenes.World;
 internal static class GroundMesh
 {
     // Flat land needs no detail; big quads keep the ground collider to a few dozen triangles.
-    private const float TileSize = 160f;
+    public const float TileSize = 160f;
     private const float UvMetres = 10f;
 
     /// <summary>The land; the basins go to <paramref name="shore"/>, which gets its own look.</summary>

@@ -16,7 +16,7 @@ internal static class SignalPosts
 
     public static void Build(Engine engine, LaneNetwork lanes, List<TrafficLightPhase> phases, SceneObject parent)
     {
-        var posts = new MeshBatch("Signal Posts", WorldLook.Metal());
+        var posts = new MeshBatch("Signal Posts", WorldLook.Metal(), castsShadow: true, cell: MeshBatch.PropCell);
         var pole = Primitives.Cylinder(0.1f, PoleHeight, 8);
         var housing = Primitives.Box(0.45f, 1.25f, 0.3f);
         var lamp = Primitives.Box(0.26f, 0.26f, 0.08f);

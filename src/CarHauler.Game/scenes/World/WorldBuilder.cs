@@ -34,15 +34,29 @@ public static class WorldBuilder
         engine.Atmosphere = Atmosphere(map.Atmosphere);
 
         var ground = engine.CreateObject("Ground", root);
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
         var shoreMesh = new MeshBuilder();
-        groundRenderer.Mesh = GroundMesh.Build(map, shoreMesh);
-        groundRenderer.Material = WorldLook.Grass();
-        WorldColliders.Ground(ground, groundRenderer.Mesh);
+        var land = GroundMesh.Build(map, shoreMesh);
+        WorldColliders.Ground(ground, land);
+        // Drawn in tiles: the far ones skip the shadow lookup and go when out of view.
+        var tiles = new MeshBatch("Ground Tiles", WorldLook.Grass(), cell: GroundMesh.TileSize);
+        for (int t = 0; t < land.Indices.Length; t += 6)
+        {
+            var centre = (land.Positions[land.Indices[t]] + land.Positions[land.Indices[t + 2]]) * 0.5f;
+            var b = tiles.Room(6, centre);
+            for (int k = 0; k < 6; k += 3)
+            {
+                int i0 = b.Vertex(land.Positions[land.Indices[t + k]], land.Normals[land.Indices[t + k]], land.Uvs[land.Indices[t + k]]);
+                int i1 = b.Vertex(land.Positions[land.Indices[t + k + 1]], land.Normals[land.Indices[t + k + 1]], land.Uvs[land.Indices[t + k + 1]]);
+                int i2 = b.Vertex(land.Positions[land.Indices[t + k + 2]], land.Normals[land.Indices[t + k + 2]], land.Uvs[land.Indices[t + k + 2]]);
+                b.Triangle(i0, i1, i2);
+            }
+        }
+        foreach (var tile in tiles.Emit(engine, ground)) tile.Underlay = true;
         var outer = engine.CreateObject("Outer Ground", root);
         var outerRenderer = outer.AddComponent<MeshRenderer>();
         outerRenderer.Mesh = GroundMesh.Surround(map, 2500f);
         outerRenderer.Material = WorldLook.Grass();
+        outerRenderer.Underlay = true;
         if (shoreMesh.VertexCount > 0)
         {
             var shore = engine.CreateObject("Shore", root);
@@ -56,21 +70,33 @@ public static class WorldBuilder
         var junctions = new MeshBatch("Junctions", WorldLook.Junction());
         var pavement = new MeshBatch("Pavements", WorldLook.Pavement());
         foreach (var p in map.Pavements) Faces.Rect(pavement.Room(4), p.Min, p.Max, map.GroundHeight + RoadMeshes.PavementLift, 6f);
-        RoadMeshes.Build(map, layout, roads, junctions, pavement);
+        var kerbs = new MeshBatch("Kerbs", WorldLook.Kerb());
+        var paint = new MeshBatch("Road Paint", WorldLook.Paint());
+        RoadMeshes.Build(map, layout, roads, junctions, pavement, kerbs);
+        RoadMarks.Build(map, layout, paint);
         pavement.Emit(engine, root);
         roads.Emit(engine, root);
         junctions.Emit(engine, root);
+        kerbs.Emit(engine, root);
+        paint.Emit(engine, root);
 
         var water = WorldStatics.Water(engine, root, map);
         WorldStatics.Walls(engine, root, map);
         WorldStatics.Buildings(engine, root, map);
         WorldStatics.Trees(engine, root, map);
         var lampRoot = engine.CreateObject("Lamps", root);
-        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal());
-        var glow = new MeshBatch("Lamp Heads", WorldLook.LampGlow());
+        var poles = new MeshBatch("Lamp Posts", WorldLook.Metal(), castsShadow: true, cell: MeshBatch.PropCell);
+        var glow = new MeshBatch("Lamp Heads", WorldLook.LampGlow(), cell: MeshBatch.PropCell);
         PropMeshes.Lamps(map, layout, poles, glow);
         poles.Emit(engine, lampRoot);
         glow.Emit(engine, lampRoot);
+        var signRoot = engine.CreateObject("Road Signs", root);
+        var signs = new RoadSigns.Batches(new MeshBatch("Sign Posts", WorldLook.Metal(), castsShadow: true, cell: MeshBatch.PropCell),
+            new MeshBatch("Sign Red", Material.Of(0.78f, 0.1f, 0.1f), castsShadow: true, cell: MeshBatch.PropCell), new MeshBatch("Sign White", Material.Of(0.92f, 0.92f, 0.9f), cell: MeshBatch.PropCell),
+            new MeshBatch("Sign Green", Material.Of(0.08f, 0.42f, 0.22f), castsShadow: true, cell: MeshBatch.PropCell));
+        RoadSigns.Build(map, layout, signs);
+        foreach (var batch in new[] { signs.Posts, signs.Red, signs.White, signs.Green }) batch.Emit(engine, signRoot);
+        PortProps.Build(engine, root, map, layout);
 
         var nav = NavGraph.Build(layout);
         engine.AddService(nav);

@@ -38,6 +38,12 @@ internal static class WorldLook
         Pattern = TexturePattern.Noise,
     };
 
+    /// <summary>Concrete kerb stones.</summary>
+    public static Material Kerb() => Material.Of(0.74f, 0.74f, 0.71f);
+
+    /// <summary>White road paint laid on top of roads and junctions (stop lines, crossings, arrows).</summary>
+    public static Material Paint() => new() { Color = Palette.Shade(Palette.RoadPaint, -0.05f) };
+
     public static Material Pavement() => new()
     {
         Color = new Vector4(0.58f, 0.58f, 0.56f, 1f),
@@ -59,17 +65,24 @@ internal static class WorldLook
         Pattern = TexturePattern.Noise,
     };
 
-    /// <summary>A building colour; tall buildings get window bands (stripes up the walls).</summary>
+    /// <summary>A building colour; buildings of a floor and more get rows of window panes.</summary>
     public static Material Building(Vector4 color, bool windows) => new()
     {
         Color = color,
-        PatternColor = windows ? Vector4.Lerp(color, new Vector4(0.25f, 0.36f, 0.48f, 1f), 0.6f) : color,
-        Pattern = windows ? TexturePattern.Stripes : TexturePattern.None,
+        PatternColor = windows ? Vector4.Lerp(color, new Vector4(0.16f, 0.24f, 0.33f, 1f), 0.8f) : color,
+        Pattern = windows ? TexturePattern.Windows : TexturePattern.None,
     };
+
+    /// <summary>Flat roofs, parapets and roof plant.</summary>
+    public static Material Roofing() => Material.Of(0.36f, 0.36f, 0.38f);
+
+    /// <summary>Pitched roofs of low buildings.</summary>
+    public static Material Tiles() => Material.Of(0.55f, 0.27f, 0.2f);
 
     public static Material Trunk() => Material.Of(0.42f, 0.3f, 0.2f);
 
-    public static Material Foliage() => Material.Of(0.2f, 0.45f, 0.2f);
+    /// <summary>Leaf shades: trees pick one each, so a row does not look stamped.</summary>
+    public static Material[] Foliage() => [Material.Of(0.2f, 0.45f, 0.2f), Material.Of(0.3f, 0.52f, 0.18f), Material.Of(0.14f, 0.36f, 0.2f)];
 
     public static Material Metal() => Material.Of(0.32f, 0.34f, 0.37f);
 

@@ -32,6 +32,7 @@ internal static class WorldStatics
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = b.Build("water " + w.Name);
             r.Material = WorldLook.Water();
+            o.AddComponent<WaterMotion>();
             WorldColliders.WaterVolume(o, w);
             list.Add(o);
         }
@@ -41,7 +42,7 @@ internal static class WorldStatics
     public static void Walls(Engine engine, SceneObject root, MapData map)
     {
         var parent = engine.CreateObject("Walls", root);
-        var batch = new MeshBatch("Wall Mesh", WorldLook.Wall());
+        var batch = new MeshBatch("Wall Mesh", WorldLook.Wall(), castsShadow: true);
         var unit = Primitives.Box(1, 1, 1);
         for (int i = 0; i < map.Walls.Count; i++)
         {
@@ -75,16 +76,19 @@ internal static class WorldStatics
     {
         var parent = engine.CreateObject("Buildings", root);
         var batches = new Dictionary<(Vector4, bool), MeshBatch>();
+        var roofing = new MeshBatch("Roofs", WorldLook.Roofing(), castsShadow: true, cell: MeshBatch.PropCell);
+        var tiles = new MeshBatch("Roof Tiles", WorldLook.Tiles(), castsShadow: true, cell: MeshBatch.PropCell);
         for (int i = 0; i < map.Buildings.Count; i++)
         {
             var b = map.Buildings[i];
             bool windows = PropMeshes.HasWindows(b);
             if (!batches.TryGetValue((b.Color, windows), out var batch))
             {
-                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows));
+                batch = new MeshBatch($"Building Mesh {batches.Count + 1}", WorldLook.Building(b.Color, windows), castsShadow: true, cell: MeshBatch.PropCell);
                 batches.Add((b.Color, windows), batch);
             }
-            PropMeshes.Building(batch.Room(20), b, map.GroundHeight);
+            PropMeshes.Building(batch.Room(20, new Vector3(b.At.X, 0f, b.At.Y)), b, map.GroundHeight);
+            PropMeshes.Roof(roofing, tiles, b, map.GroundHeight);
             var o = engine.CreateObject("Building " + (i + 1), parent);
             float yaw = b.Yaw * MathF.PI / 180f;
             o.SetPositionAndRotation(new Vector3(b.At.X, map.GroundHeight + (b.Height + ColliderLift) * 0.5f, b.At.Y),
@@ -92,36 +96,32 @@ internal static class WorldStatics
             WorldColliders.Box(o, new Vector3(b.Size.X, b.Height - ColliderLift, b.Size.Y));
         }
         foreach (var batch in batches.Values) batch.Emit(engine, parent);
+        roofing.Emit(engine, parent);
+        tiles.Emit(engine, parent);
     }
 
     public static void Trees(Engine engine, SceneObject root, MapData map)
     {
         var parent = engine.CreateObject("Trees", root);
-        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk());
-        var leaves = new MeshBatch("Tree Crowns", WorldLook.Foliage());
-        var trunk = Primitives.Cylinder(0.28f, 3f, 6);
-        var crown = Primitives.Cone(2.3f, 5.6f, 9);
+        var trunks = new MeshBatch("Tree Trunks", WorldLook.Trunk(), castsShadow: true, cell: MeshBatch.PropCell);
+        var leaves = WorldLook.Foliage().Select((m, i) => new MeshBatch($"Tree Crowns {i + 1}", m, castsShadow: true, cell: MeshBatch.PropCell)).ToList();
+        var shapes = new PropMeshes.TreeShapes();
         var all = map.Trees.Concat(map.TreeRows.SelectMany(MapGeometry.TreeRow)).ToList();
         for (int i = 0; i < all.Count; i++)
         {
             var p = all[i];
             // A steady per-tree size from its position keeps the look the same on every load.
-            float scale = 0.8f + 0.4f * Hash(p);
+            float scale = 0.8f + 0.4f * PropMeshes.Hash(p);
             var at = map.GroundAt(p);
-            PropMeshes.Tree(trunks, leaves, at, scale, trunk, crown);
+            PropMeshes.Tree(trunks, leaves, shapes, at, scale, PropMeshes.Hash(p * 1.7f + Vector2.One));
             var o = engine.CreateObject("Tree " + (i + 1), parent);
             o.LocalPosition = at + new Vector3(0, 1.5f * scale + ColliderLift, 0);
             WorldColliders.Box(o, new Vector3(0.6f, 3f, 0.6f) * scale);
         }
         trunks.Emit(engine, parent);
-        leaves.Emit(engine, parent);
+        foreach (var batch in leaves) batch.Emit(engine, parent);
     }
 
-    private static float Hash(Vector2 p)
-    {
-        float h = MathF.Sin(p.X * 12.9898f + p.Y * 78.233f) * 43758.547f;
-        return h - MathF.Floor(h);
-    }
 
     private static void Place(SceneObject o, Matrix4x4 pose)
     {

@@ -34,12 +34,11 @@ public static class WorldTraffic
         return obj;
     }
 
-    /// <summary>Traffic car number <paramref name="index"/>: a parked car model, merged into a few draws, tagged "Traffic".</summary>
+    /// <summary>Traffic car number <paramref name="index"/>: a parked car model (merged into a few draws), tagged "Traffic".</summary>
     public static SceneObject TrafficCar(Engine engine, int index)
     {
+        // Parked twins come merged, their meshes shared per model: uploaded once, however many drive.
         var car = CarModels.BuildFake(engine, index % CarModels.Count);
-        var looks = car.FindChild("Looks");
-        if (looks != null) ModelFlattener.Flatten(engine, car, looks);
         Retag(car);
         return car;
     }

@@ -1,0 +1,54 @@
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Game.State;
+
+/// <summary>
+/// The player's graphics quality, kept in the store under "GraphicsQuality" (1 low, 2 high). A new player, or a
+/// stored value that means nothing, gets high; the backend falls back by itself where the driver cannot do it.
+/// </summary>
+public static class GraphicsSetting
+{
+    /// <summary>The store key.</summary>
+    public const string Key = "GraphicsQuality";
+
+    /// <summary>The stored choice.</summary>
+    public static GraphicsQuality Read(Engine engine) =>
+        engine.Prefs.GetInt(Key) == (int)GraphicsQuality.Low ? GraphicsQuality.Low : GraphicsQuality.High;
+
+    /// <summary>Puts the stored choice into the engine's drawing options.</summary>
+    public static void Apply(Engine engine) => RenderSettings.Of(engine).Quality = Read(engine);
+
+    /// <summary>Saves a choice and draws with it from the next frame.</summary>
+    public static void Set(Engine engine, GraphicsQuality quality)
+    {
+        engine.Prefs.SetInt(Key, (int)quality);
+        RenderSettings.Of(engine).Quality = quality;
+    }
+
+    /// <summary>Switches between low and high, saved; returns the new choice.</summary>
+    public static GraphicsQuality Toggle(Engine engine)
+    {
+        var next = RenderSettings.Of(engine).Quality == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High;
+        Set(engine, next);
+        return next;
+    }
+
+    /// <summary>Lets F8 switch the quality anywhere in the game (registered once per engine).</summary>
+    public static void InstallHotkey(Engine engine)
+    {
+        if (engine.Service<Hotkey>() == null) engine.AddSystem(new Hotkey());
+    }
+
+    private sealed class Hotkey : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.Tweens;
+
+        public void Run(Engine engine)
+        {
+            if (InputState.For(engine).WasPressed(Platform.Input.Key.F8))
+                engine.Log.Info($"Graphics quality {Toggle(engine).ToString().ToLowerInvariant()}");
+        }
+    }
+}

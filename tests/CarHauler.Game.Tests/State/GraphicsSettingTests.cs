@@ -1,0 +1,52 @@
+using CarHauler.Game.State;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Input;
+using CarHauler.Platform.Rendering;
+
+namespace CarHauler.Game.Tests.State;
+
+public sealed class GraphicsSettingTests
+{
+    [Theory]
+    [InlineData(null, GraphicsQuality.High)]
+    [InlineData(1, GraphicsQuality.Low)]
+    [InlineData(2, GraphicsQuality.High)]
+    [InlineData(7, GraphicsQuality.High)]
+    [InlineData(-1, GraphicsQuality.High)]
+    public void The_stored_choice_is_read_and_anything_unknown_means_high(int? stored, GraphicsQuality expected)
+    {
+        using var store = new TestStore();
+        if (stored is int v) store.SetInt(GraphicsSetting.Key, v);
+        var engine = new Engine(store);
+        GraphicsSetting.Apply(engine);
+        Assert.Equal(expected, RenderSettings.Of(engine).Quality);
+        Assert.Equal(expected == GraphicsQuality.High, RenderSettings.Of(engine).Shadows);
+    }
+
+    [Fact]
+    public void F8_switches_the_quality_and_the_choice_survives_a_restart()
+    {
+        using var store = new TestStore();
+        var engine = new Engine(store);
+        GraphicsSetting.Apply(engine);
+        GraphicsSetting.InstallHotkey(engine);
+        GraphicsSetting.InstallHotkey(engine);
+        // As the window feeds it: each frame starts clean, then the key goes down, is held, and comes up.
+        var input = InputState.For(engine);
+        foreach (var write in new Action[] { () => input.Press(Key.F8), () => { }, () => input.Release(Key.F8) })
+        {
+            input.BeginFrame();
+            write();
+            engine.Step(1f / 60f);
+        }
+        Assert.Equal(GraphicsQuality.Low, RenderSettings.Of(engine).Quality);
+        Assert.Contains($"{GraphicsSetting.Key}=1", store.Writes);
+
+        store.Reopen();
+        var again = new Engine(store);
+        GraphicsSetting.Apply(again);
+        Assert.Equal(GraphicsQuality.Low, RenderSettings.Of(again).Quality);
+        Assert.Equal(GraphicsQuality.High, GraphicsSetting.Toggle(again));
+        Assert.Equal((int)GraphicsQuality.High, store.GetInt(GraphicsSetting.Key));
+    }
+}
