@@ -48,6 +48,32 @@ public sealed class DialogRunTests(RequiredMissions runs) : IClassFixture<Requir
         Assert.Equal(new[] { "LevelComplete2" }, events);
     }
 
+    [Fact]
+    public async Task A_replay_buys_fuel_pauses_resumes_and_reads_the_tutorial_through_the_buttons_names()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string replay = Path.Combine(_dataDir, "dialogs.replay");
+        await File.WriteAllLinesAsync(replay, new[]
+        {
+            "1 click FuelButton", "1.2 click Plus", "1.4 click Plus", "1.6 click Fill",
+            "2 click Pause", "2.6 click Resume", "3 click HowToPlayButton", "4 click GotIt", "5 quit",
+        });
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CarHauler.dll"));
+        foreach (var a in new[] { "--headless", "--data-dir", _dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1", "--replay", replay })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await p.WaitForExitAsync(timeout.Token);
+        Assert.True(p.ExitCode == 0, await stderr);
+        using var log = new CarHauler.Platform.Core.GameLog();
+        using var prefs = new CarHauler.Platform.Storage.SqlitePreferences(_dataDir, log);
+        // The starting 1000 less two 100$ steps of fuel.
+        Assert.Equal(800, prefs.GetInt("PlayerEarning"));
+    }
+
     public void Dispose()
     {
         try

@@ -29,6 +29,27 @@ public static class DialogMotion
         if (panel != null) Tweens.For(e).ScaleTo(panel, ClosedScale, ScaleSeconds);
     }
 
+    /// <summary>The opacity of every picture and text of <paramref name="root"/>, to put back after a fade.</summary>
+    public static Action Opacities(Engine e, SceneObject root)
+    {
+        var images = root.GetComponentsInChildren<Image>(includeInactive: true).Select(i => (i, i.Alpha)).ToList();
+        var labels = root.GetComponentsInChildren<Label>(includeInactive: true).Select(l => (l, l.Alpha)).ToList();
+        return () =>
+        {
+            var tweens = Tweens.For(e);
+            foreach (var (image, alpha) in images)
+            {
+                tweens.Cancel(image);
+                image.Alpha = alpha;
+            }
+            foreach (var (label, alpha) in labels)
+            {
+                tweens.Cancel(label);
+                label.Alpha = alpha;
+            }
+        };
+    }
+
     /// <summary>Fades every picture and text of <paramref name="root"/> to transparent.</summary>
     public static void FadeOut(Engine e, SceneObject? root, float seconds)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using CarHauler.Game.Mission;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Input;
 using CarHauler.Platform.Timing;
 using CarHauler.Platform.UI;
 
@@ -43,6 +44,12 @@ public sealed class GamePausedDialog : Component, IFreezingDialog
         if (!_frozen) return;
         _frozen = false;
         DialogFreeze.Release(Engine, this);
+    }
+
+    protected override void EveryFrame()
+    {
+        // Escape, the key that paused the game, resumes it once the pause has taken hold.
+        if (_frozen && Engine.Service<InputState>()?.BackPressed == true) Buttons("Resume");
     }
 
     /// <summary>Freezes the game.</summary>

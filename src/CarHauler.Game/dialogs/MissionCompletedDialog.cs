@@ -36,8 +36,14 @@ public sealed class MissionCompletedDialog : Component
     /// <summary>The panel that fades out on "Next" (the dialog's own object when unset).</summary>
     public SceneObject? panel;
 
+    private Action? _restoreOpacity;
+
+    // The panel as built, so that a dialog faded out by "Next" shows whole when it opens again.
+    protected override void Created() => _restoreOpacity = DialogMotion.Opacities(Engine, panel ?? Object);
+
     protected override void Activated()
     {
+        _restoreOpacity?.Invoke();
         var gm = GameManager.Instance;
         if (youEarnedText != null) youEarnedText.Text = gm.mission_reward.ToString(CultureInfo.InvariantCulture) + "$";
         if (timeText != null) timeText.Text = gm.end_mission_time ?? "";

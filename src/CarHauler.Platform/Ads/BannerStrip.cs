@@ -16,6 +16,9 @@ internal sealed class BannerStrip
         _text = text;
     }
 
+    /// <summary>Draw order of the banner's canvas, below the game's canvases.</summary>
+    public const int SortOrder = -100;
+
     public bool Exists => _root.Exists;
 
     public bool IsShown => _root.Exists && _root.ActiveSelf;
@@ -24,12 +27,14 @@ internal sealed class BannerStrip
     {
         var root = e.CreateObject("AdBanner");
         root.SurvivesLoads = true;
-        root.AddComponent<UiCanvas>().SortOrder = VideoCard.SortOrder - 1;
-        var strip = UiKit.Rect(e, "Strip", root, new Vector2(0f, 0f), new Vector2(40f, 100f), new Vector2(360f, 64f));
+        // Beneath the game's own screens: a dialog's dimmed backdrop covers it and nothing of the game hides under it.
+        root.AddComponent<UiCanvas>().SortOrder = SortOrder;
+        // Bottom centre, above where driving displays usually sit and clear of the corners' controls.
+        var strip = UiKit.Rect(e, "Strip", root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(460f, 64f), new Vector2(0.5f, 0.5f));
         var back = UiKit.Panel(strip, new Vector4(1f, 1f, 1f, 0.92f), 10f, shadow: true);
         back.BlocksPointer = false;
         UiPictures.Truck(e, "Truck", strip.Object, new Vector2(0f, 0.5f), new Vector2(50f, 2f), UiPalette.Accent, 0.42f);
-        var textRect = UiKit.Rect(e, "Text", strip.Object, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(250f, 56f), new Vector2(0f, 0.5f));
+        var textRect = UiKit.Rect(e, "Text", strip.Object, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(350f, 56f), new Vector2(0f, 0.5f));
         var text = UiKit.Text(textRect, "", 24f, UiPalette.TextDark, bold: true, align: TextAlign.Left);
         root.SetActive(false);
         return new BannerStrip(root, text);

@@ -127,17 +127,8 @@ public sealed class RewardedVideoService : IFrameSystem
     public void Show(string placementId, IRewardedShowListener? listener)
     {
         placementId ??= "";
-        string? problem = !IsInitialized ? "The service is not initialised"
-            : !VideoPlacements.Contains(placementId) ? $"No placement '{placementId}'"
-            : ReadyCount(placementId) == 0 ? $"No video of '{placementId}' is loaded"
-            : Settings.ShowFails ? "The video could not be played"
-            : null;
-        if (problem != null)
+        if (ShowProblem(placementId) is (var error, var problem))
         {
-            var error = !IsInitialized ? RewardedShowError.NotInitialized
-                : !VideoPlacements.Contains(placementId) ? RewardedShowError.InvalidArgument
-                : ReadyCount(placementId) == 0 ? RewardedShowError.NotReady
-                : RewardedShowError.InternalError;
             Post(0f, () => { if (!Gone(listener)) listener?.OnShowFailure(placementId, error, problem); });
             return;
         }
@@ -145,6 +136,15 @@ public sealed class RewardedVideoService : IFrameSystem
         var showing = new Showing(placementId, listener);
         if (_current == null) Begin(showing);
         else _waiting.Enqueue(showing);
+    }
+
+    private (RewardedShowError, string)? ShowProblem(string placementId)
+    {
+        if (!IsInitialized) return (RewardedShowError.NotInitialized, "The service is not initialised");
+        if (!VideoPlacements.Contains(placementId)) return (RewardedShowError.InvalidArgument, $"No placement '{placementId}'");
+        if (ReadyCount(placementId) == 0) return (RewardedShowError.NotReady, $"No video of '{placementId}' is loaded");
+        if (Settings.ShowFails) return (RewardedShowError.InternalError, "The video could not be played");
+        return null;
     }
 
     /// <summary>Hides the banner; <paramref name="destroy"/> also drops it.</summary>

@@ -62,4 +62,29 @@ public sealed class PauseDialogTests
         Assert.False(s.Shown("PauseDialog"));
         Assert.Equal(1f, s.TimeScale());
     }
+
+    [Fact]
+    public void Escape_pauses_and_once_paused_resumes()
+    {
+        var s = GameScene.Start(mission: 1);
+        var input = CarHauler.Platform.Input.InputState.For(s.Engine);
+        s.Frames(1);
+        void Escape()
+        {
+            input.BeginFrame();
+            input.Press(CarHauler.Platform.Input.Key.Escape);
+            s.Frames(1);
+            // The window host starts every frame's input afresh; here the test does.
+            input.Release(CarHauler.Platform.Input.Key.Escape);
+            input.BeginFrame();
+        }
+        Escape();
+        Assert.True(s.Shown("PauseDialog"));
+        s.Advance(0.3);
+        Assert.Equal(0.0001f, s.TimeScale());
+        Escape();
+        Assert.Equal(1f, s.TimeScale());
+        s.Advance(0.3);
+        Assert.False(s.Shown("PauseDialog"));
+    }
 }

@@ -1,4 +1,5 @@
 using CarHauler.Game.Dialogs;
+using CarHauler.Game.Scenes;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Game.Tests.Scenes;
@@ -73,6 +74,9 @@ public sealed class ResultDialogTests
         Assert.False(s.Shown("MissionCompleteDialog"));
         Assert.True(s.Shown("LoadPannel"));
         Assert.NotNull(s.Engine.Find("GameHandler"));
+        // Shown again in the same scene, it is whole again.
+        s.Handler.missionCompleteDialog!.SetActive(true);
+        Assert.Equal(UiBuild.PanelColor.W, panel.Alpha, 3);
     }
 
     [Theory]

@@ -1,96 +1,84 @@
+using System.Diagnostics;
 using System.Numerics;
-using CarHauler.Game.Mission;
-using CarHauler.Hosting;
-using CarHauler.Platform.Ads;
-using CarHauler.Platform.Core;
-using CarHauler.Platform.Storage;
+using System.Text.Json;
 using CarHauler.Platform.UI;
-using CarHauler.Raylib.Hosting;
 using CarHauler.Raylib.Tests.Window;
 
 namespace CarHauler.Tests.Window;
 
 /// <summary>
-/// The gameplay dialogs in a window (under Xvfb), in the real GamePlay scene: each picture is taken at a fixed frame
-/// and checked where the dialog's own layout puts it. CARHAULER_SHOT_DIR keeps the pictures for a person to look at.
+/// The gameplay dialogs in a window (under Xvfb), in the real GamePlay scene: each picture is taken by
+/// CarHauler.DialogShots in a process of its own at a fixed frame and checked where the dialog's layout puts it.
+/// CARHAULER_SHOT_DIR keeps the pictures for a person to look at.
 /// </summary>
-[Collection(InProcessWindowCollection.Name)]
 public sealed class DialogScreenshotTests : IDisposable
 {
     private readonly string _dir = Environment.GetEnvironmentVariable("CARHAULER_SHOT_DIR") is { Length: > 0 } keep
         ? keep : Path.Combine(Path.GetTempPath(), "carhauler-dialog-shots-" + Guid.NewGuid().ToString("N"));
 
-    private (ScreenshotImage Shot, Engine Engine) Shoot(string name, int frames, Action<Engine, int> poke)
+    private sealed record Facts(ScreenshotImage Shot, JsonElement Json)
+    {
+        public float TimeScale => Json.GetProperty("timeScale").GetSingle();
+        public int Number(string name) => Json.GetProperty(name).GetInt32();
+        public string Label(string name) => Json.GetProperty("labels").GetProperty(name).GetString()!;
+
+        public UiBox Box(string name)
+        {
+            var b = Json.GetProperty("boxes").GetProperty(name);
+            return new UiBox(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        }
+
+        public Vector3 Inside(string name, float fx, float fy)
+        {
+            var box = Box(name);
+            return Shot.Mean((int)(box.X + box.Width * fx), (int)(box.Y + box.Height * fy), 2);
+        }
+    }
+
+    private Facts Shoot(string shot)
     {
         string? missing = WindowAvailability.Missing();
         Skip.If(missing != null, missing);
-        string dataDir = Path.Combine(_dir, name + "-data");
-        var options = CommandLine.Parse(new[] { "--data-dir", dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1", "--truck", "1" });
-        using var log = new GameLog();
-        var engine = new Engine(new MemoryPreferences(), log);
-        UiSystems.Install(engine);
-        Directory.CreateDirectory(dataDir);
-        Assert.NotNull(GameSession.Start(engine, options, dataDir));
-        RewardedVideoService.For(engine).WaitForCloseAtEnd = true;
-        string path = Path.Combine(_dir, name + ".png");
-        int frame = 0;
-        try
-        {
-            RaylibHost.Run(engine, new HostOptions
-            {
-                Frames = frames, ScreenshotPath = path, FixedStep = 1f / 60f, TargetFps = 0, Audio = false,
-                BeforeFrame = e => poke(e, frame++),
-            });
-        }
-        catch (WindowUnavailableException e)
-        {
-            throw new SkipException(e.Message);
-        }
-        return (ScreenshotImage.Load(path), engine);
+        Directory.CreateDirectory(_dir);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "CarHauler.DialogShots.dll"), shot, _dir }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        int exit = p.ExitCode;
+        string err = stderr.Result;
+        Skip.If(exit == 3, "No window could be opened: " + err);
+        Assert.True(exit == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, shot + ".json")));
+        return new Facts(ScreenshotImage.Load(Path.Combine(_dir, shot + ".png")), json.RootElement.Clone());
     }
-
-    private static UiBox Box(Engine e, string objectName, ScreenshotImage shot) =>
-        e.Objects.First(o => o.Name == objectName && o.ActiveInHierarchy).GetComponent<UiRect>()!.ScreenRect(new Vector2(shot.Width, shot.Height));
-
-    private static Vector3 Inside(ScreenshotImage shot, UiBox box, float fx, float fy) =>
-        shot.Mean((int)(box.X + box.Width * fx), (int)(box.Y + box.Height * fy), 2);
-
-    private static void Press(Engine e, string name) => Assert.True(UiQuery.PressButton(e, name), "no button " + name);
 
     [SkippableFact]
     public void The_failed_dialog_stands_over_the_frozen_game()
     {
-        var (shot, e) = Shoot("failed", 90, (e, f) =>
-        {
-            if (f == 20) e.FindComponent<GameHandler>()!.missionFailedDialog!.SetActive(true);
-        });
-        Assert.Equal(0.001f, e.Clock.TimeScale);
-        var panel = Box(e, "Panel", shot);
-        Assert.True(panel.Width > 500 && MathF.Abs(panel.X + panel.Width / 2 - shot.Width / 2f) < 4, $"panel {panel}");
-        var body = Inside(shot, panel, 0.1f, 0.5f);
+        var f = Shoot("failed");
+        Assert.Equal(0.001f, f.TimeScale);
+        var panel = f.Box("Panel");
+        Assert.True(panel.Width > 500 && MathF.Abs(panel.X + panel.Width / 2 - f.Shot.Width / 2f) < 4, $"panel {panel}");
+        var body = f.Inside("Panel", 0.1f, 0.5f);
         Assert.True(body.X < 0.2f && body.Y < 0.2f && body.Z < 0.25f, $"panel body should be dark, was {body}");
-        var retry = Box(e, "Restart", shot);
-        var green = Inside(shot, retry, 0.75f, 0.5f);
+        var green = f.Inside("Restart", 0.75f, 0.5f);
         Assert.True(green.Y > green.X + 0.2f, $"Restart should be green, was {green}");
-        var video = Box(e, "WatchVideoAd", shot);
-        var orange = Inside(shot, video, 0.96f, 0.5f);
+        var orange = f.Inside("WatchVideoAd", 0.96f, 0.5f);
         Assert.True(orange.X > orange.Z + 0.3f, $"the video button should be orange, was {orange}");
-        Assert.True(shot.DistinctColours() > 300, "the game should show behind the dimmed screen");
+        Assert.True(f.Shot.DistinctColours() > 300, "the game should show behind the dimmed screen");
     }
 
     [SkippableFact]
     public void The_fuel_dialog_shows_two_steps_bought()
     {
-        var (shot, e) = Shoot("fuel", 40, (e, f) =>
-        {
-            if (f == 10) Press(e, "FuelButton");
-            if (f == 12 || f == 14) Press(e, "Plus");
-        });
-        Assert.Equal("200", e.Find("FuelFilling")!.GetComponent<Label>()!.Text);
-        Assert.Equal("$800", e.Find("UserEarning")!.GetComponent<Label>()!.Text);
-        var tank = Box(e, "TankFill", shot);
-        var filled = Inside(shot, tank, 0.03f, 0.5f);
-        var empty = Inside(shot, tank, 0.6f, 0.5f);
+        var f = Shoot("fuel");
+        Assert.Equal("200", f.Label("FuelFilling"));
+        Assert.Equal("$800", f.Label("UserEarning"));
+        var filled = f.Inside("TankFill", 0.03f, 0.5f);
+        var empty = f.Inside("TankFill", 0.6f, 0.5f);
         Assert.True(filled.X > 0.7f && filled.Y > 0.5f, $"the first tenth of the tank should be filled yellow, was {filled}");
         Assert.True(empty.X < 0.3f, $"the rest of the tank should be empty, was {empty}");
     }
@@ -98,40 +86,40 @@ public sealed class DialogScreenshotTests : IDisposable
     [SkippableFact]
     public void The_how_to_play_overlay_tows_the_trailer_to_the_green_point()
     {
-        var (shot, e) = Shoot("howtoplay", 10 + 60 * 7, (e, f) =>
-        {
-            if (f == 10) Press(e, "HowToPlayButton");
-        });
-        var drop = Box(e, "DropPoint", shot);
-        var green = Inside(shot, drop, 0.5f, 0.5f);
+        var f = Shoot("howtoplay");
+        var green = f.Inside("DropPoint", 0.5f, 0.5f);
         Assert.True(green.Y > green.X + 0.3f, $"the drop point should be green, was {green}");
-        var text = e.Find("InfoText")!.GetComponent<Label>()!;
-        Assert.Equal("Drop it at Green Point", text.Text);
-        var cab = Box(e, "Cab", shot);
-        var orange = Inside(shot, cab, 0.3f, 0.7f);
+        Assert.Equal("Drop it at Green Point", f.Label("InfoText"));
+        var orange = f.Inside("Cab", 0.3f, 0.7f);
         Assert.True(orange.X > 0.8f && orange.Z < 0.4f, $"the truck's cab should be orange, was {orange}");
     }
 
     [SkippableFact]
     public void The_rewarded_video_plays_full_screen_with_its_progress_bar()
     {
-        var (shot, e) = Shoot("video", 10 + 36 + 150, (e, f) =>
-        {
-            if (f == 5) e.FindComponent<GameHandler>()!.missionCompleteDialog!.SetActive(true);
-            if (f == 10) Press(e, "WatchVideoAd");
-        });
-        var videos = RewardedVideoService.For(e);
-        Assert.True(videos.IsShowing);
-        Assert.Equal(0f, e.Clock.TimeScale);
-        var back = Box(e, "ProgressBack", shot);
-        var done = Inside(shot, back, Math.Max(0.02f, videos.Progress - 0.1f), 0.5f);
-        var ahead = Inside(shot, back, Math.Min(0.98f, videos.Progress + 0.15f), 0.5f);
+        var f = Shoot("video");
+        Assert.True(f.Json.GetProperty("videoShowing").GetBoolean());
+        Assert.Equal(0f, f.TimeScale);
+        float progress = f.Json.GetProperty("videoProgress").GetSingle();
+        var done = f.Inside("ProgressBack", Math.Max(0.02f, progress - 0.1f), 0.5f);
+        var ahead = f.Inside("ProgressBack", Math.Min(0.98f, progress + 0.15f), 0.5f);
         Assert.True(done.X > 0.8f && done.Z < 0.3f, $"played part of the bar should be orange, was {done}");
         Assert.True(ahead.X < 0.6f, $"the part still to play should be pale, was {ahead}");
-        var skip = Box(e, "SkipVideo", shot);
-        Assert.True(skip.Right > shot.Width - 60 && skip.Y < 60, $"skip should sit top right, was {skip}");
-        var sky = shot.Mean(shot.Width / 2, (int)(shot.Height * 0.36f), 4);
+        var skip = f.Box("SkipVideo");
+        Assert.True(skip.Right > f.Shot.Width - 60 && skip.Y < 60, $"skip should sit top right, was {skip}");
+        var sky = f.Shot.Mean(f.Shot.Width / 2, (int)(f.Shot.Height * 0.36f), 4);
         Assert.True(sky.Z > sky.X + 0.2f, $"the card's sky should be blue, was {sky}");
+    }
+
+    [SkippableFact]
+    public void Closed_at_its_end_the_video_pays_and_the_banner_shows_over_the_game()
+    {
+        var f = Shoot("banner");
+        Assert.True(f.Number("closedAt") > 10 + 300, $"the close button came at frame {f.Number("closedAt")}, before the video's end");
+        Assert.Equal(1f, f.TimeScale);
+        Assert.Equal(1000 + 2000, f.Number("earning"));
+        var white = f.Inside("Strip", 0.85f, 0.2f);
+        Assert.True(white.X > 0.8f && white.Y > 0.8f && white.Z > 0.8f, $"the banner should be white, was {white}");
     }
 
     public void Dispose()

@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.Json;
+using CarHauler.Game.Mission;
+using CarHauler.Hosting;
+using CarHauler.Platform.Ads;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Storage;
+using CarHauler.Platform.UI;
+using CarHauler.Raylib.Hosting;
+
+// Takes one picture of a gameplay dialog in a window of its own process (one window per process: raylib does
+// not like being opened again and again in one), and writes what the test checks beside it as JSON.
+// Usage: CarHauler.DialogShots SHOT DIR   (SHOT: failed, fuel, howtoplay, video, banner). Exit 3: no window.
+if (args.Length != 2) return 2;
+string shot = args[0], dir = args[1];
+string dataDir = Path.Combine(dir, shot + "-data");
+Directory.CreateDirectory(dataDir);
+var options = CommandLine.Parse(new[] { "--data-dir", dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", "1", "--truck", "1" });
+using var log = new GameLog();
+var engine = new Engine(new MemoryPreferences(), log);
+UiSystems.Install(engine);
+if (GameSession.Start(engine, options, dataDir) == null) return 2;
+RewardedVideoService.For(engine).WaitForCloseAtEnd = true;
+
+int closedAt = -1;
+void Press(string name)
+{
+    if (!UiQuery.PressButton(engine, name)) throw new InvalidOperationException("no button " + name);
+}
+GameHandler Handler() => engine.FindComponent<GameHandler>()!;
+var (frames, poke) = shot switch
+{
+    "failed" => (90, (Action<int>)(f => { if (f == 20) Handler().missionFailedDialog!.SetActive(true); })),
+    "fuel" => (40, (Action<int>)(f =>
+    {
+        if (f == 10) Press("FuelButton");
+        if (f == 12 || f == 14) Press("Plus");
+    })),
+    "howtoplay" => (10 + 60 * 7, (Action<int>)(f => { if (f == 10) Press("HowToPlayButton"); })),
+    "video" => (10 + 36 + 150, (Action<int>)(f =>
+    {
+        if (f == 5) Handler().missionCompleteDialog!.SetActive(true);
+        if (f == 10) Press("WatchVideoAd");
+    })),
+    "banner" => (10 + 36 + 330 + 30, (Action<int>)(f =>
+    {
+        if (f == 5) Handler().missionCompleteDialog!.SetActive(true);
+        if (f == 10) Press("WatchVideoAd");
+        if (closedAt > 0 && f == closedAt + 2) Handler().missionCompleteDialog!.SetActive(false);
+        if (closedAt < 0 && UiQuery.FindButton(engine, "CloseVideo") != null)
+        {
+            Press("CloseVideo");
+            closedAt = f;
+        }
+    })),
+    _ => throw new ArgumentException("unknown shot " + shot),
+};
+
+string png = Path.Combine(dir, shot + ".png");
+int frame = 0;
+try
+{
+    RaylibHost.Run(engine, new HostOptions
+    {
+        Frames = frames, ScreenshotPath = png, FixedStep = 1f / 60f, TargetFps = 0, Audio = false,
+        BeforeFrame = _ => poke(frame++),
+    });
+}
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 3;
+}
+
+var window = new Vector2(1280f, 720f);
+var boxes = new Dictionary<string, float[]>();
+foreach (var name in new[] { "Panel", "Restart", "WatchVideoAd", "TankFill", "DropPoint", "Cab", "ProgressBack", "SkipVideo", "Strip" })
+{
+    var rect = engine.Objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy)?.GetComponent<UiRect>();
+    if (rect == null) continue;
+    var b = rect.ScreenRect(window);
+    boxes[name] = new[] { b.X, b.Y, b.Width, b.Height };
+}
+var labels = new Dictionary<string, string>();
+foreach (var name in new[] { "FuelFilling", "UserEarning", "InfoText" })
+    if (engine.Find(name)?.GetComponent<Label>() is { } label) labels[name] = label.Text;
+var videos = RewardedVideoService.For(engine);
+var facts = new
+{
+    timeScale = engine.Clock.TimeScale,
+    earning = engine.Prefs.GetInt("PlayerEarning"),
+    videoShowing = videos.IsShowing,
+    videoProgress = videos.Progress,
+    closedAt,
+    boxes,
+    labels,
+};
+File.WriteAllText(Path.Combine(dir, shot + ".json"), JsonSerializer.Serialize(facts));
+return 0;
