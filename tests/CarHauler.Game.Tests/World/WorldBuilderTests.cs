@@ -82,10 +82,12 @@ public sealed class WorldBuilderTests
         var lights = world.Root.FindChild("TrafficLights")!;
         var renderers = world.Root.GetComponentsInChildren<MeshRenderer>().Where(r => !r.Object.IsDescendantOf(lights)).ToList();
         Assert.InRange(renderers.Count, 8, 40);
-        // Each stop line has its three lamps; the posts are one merged mesh.
+        // Posts and lenses are two merged meshes; each of the eight phases of a junction draws its lit lamps in at
+        // most one mesh per colour.
         var lines = lights.GetComponentsInChildren<StopLine>();
         Assert.NotEmpty(lines);
-        Assert.Equal(lines.Count * 3 + 1, lights.GetComponentsInChildren<MeshRenderer>().Count);
+        int junctions = lights.Children.Count(c => c.Name.StartsWith("TrafficLight "));
+        Assert.InRange(lights.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count, 2 + junctions * 8 * 2, 2 + junctions * 8 * 3);
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.Positions.Length, 3, 60000));
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.RoadLines);
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.Waves);

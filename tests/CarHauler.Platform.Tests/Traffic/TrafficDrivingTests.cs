@@ -11,8 +11,6 @@ public sealed class TrafficDrivingTests
     private static StopLine Line(Engine engine, Lane lane)
     {
         Assert.NotNull(lane.Stop);
-        // Hand the lights to the test: the phase controller stays out of it.
-        foreach (var phase in engine.FindComponents<TrafficLightPhase>()) phase.Enabled = false;
         return lane.Stop!;
     }
 
@@ -20,7 +18,7 @@ public sealed class TrafficDrivingTests
     public void CarStopsAtRedAndGoesOnGreen()
     {
         var (engine, spawner, net) = Spawner(Cross());
-        TrafficSignals.Create(engine, net);
+        StopLines.Create(engine, net);
         var lane = LaneInto(net, 0, 0);
         var line = Line(engine, lane);
         line.State = SignalState.Red;
@@ -40,7 +38,7 @@ public sealed class TrafficDrivingTests
     public void QueueAtRedKeepsItsGaps()
     {
         var (engine, spawner, net) = Spawner(Cross());
-        TrafficSignals.Create(engine, net);
+        StopLines.Create(engine, net);
         var lane = LaneInto(net, 0, 0);
         Line(engine, lane).IsRed = true;
         var cars = new[]
@@ -177,13 +175,19 @@ public sealed class TrafficDrivingTests
     {
         var (engine, spawner, net) = Spawner(Grid(), cars: 20, at: P(120, 120));
         spawner.Seed = seed;
-        TrafficSignals.Create(engine, net);
+        var junctions = StopLines.Create(engine, net);
         spawner.SpawnDistance = 0f;
         spawner.SpawnMaxDistance = 400f;
         spawner.DespawnDistance = 1000f;
         var moved = new Dictionary<TrafficCar, float>();
         for (int f = 0; f < 60 * 180; f++)
         {
+            // The groups take turns: 10 s green, 2 s yellow, as the game's light cycle runs them.
+            if (f % 720 == 0 || f % 720 == 600)
+                foreach (var j in junctions)
+                    for (int g = 0; g < j.Groups.Count; g++)
+                        foreach (var line in j.Groups[g])
+                            line.State = g != f / 720 % j.Groups.Count ? SignalState.Red : f % 720 == 0 ? SignalState.Green : SignalState.Yellow;
             engine.Step(TestEngine.Step);
             var cars = spawner.Cars;
             for (int i = 0; i < cars.Count; i++)

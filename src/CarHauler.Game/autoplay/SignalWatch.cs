@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Traffic;
+
+namespace CarHauler.Game.Autoplay;
+
+/// <summary>
+/// Traffic lights on the route ahead: the rig stops at a stop line that shows red, or yellow while there is still
+/// room to stop; a line it could no longer stop for is driven through, and not looked at again until it is behind.
+/// </summary>
+internal sealed class SignalWatch
+{
+    private const float Reach = 70f;
+    private const float OnRoute = 3.5f;
+    private const float HardBraking = 3.5f;
+    private static readonly ConditionalWeakTable<LaneNetwork, StopLine[]> LinesOf = new();
+    private readonly HashSet<StopLine> _committed = new();
+
+    /// <summary>
+    /// Metres from <paramref name="nose"/> (metres along <paramref name="route"/>) to the first stop line ahead that
+    /// the rig, at <paramref name="speed"/>, must stop at; <see cref="float.MaxValue"/> when there is none.
+    /// </summary>
+    public float StopAhead(Engine engine, Route route, float nose, float speed)
+    {
+        var net = engine.Service<LaneNetwork>();
+        if (net == null || route.Reverse) return float.MaxValue;
+        var lines = LinesOf.GetValue(net, static n => n.Lanes.Select(l => l.Stop).OfType<StopLine>().Distinct().ToArray());
+        var at = route.PointAt(nose);
+        float best = float.MaxValue;
+        foreach (var line in lines)
+        {
+            if (!line.Exists || Flat.Distance(line.Object.Position, at) > Reach) continue;
+            float s = route.Project(line.Object.Position, nose, Reach, out float off);
+            float d = s - nose;
+            if (off > OnRoute || d < -1f)
+            {
+                _committed.Remove(line);
+                continue;
+            }
+            if (Vector3.Dot(route.DirectionAt(s), Flat.Forward(line.Object)) < 0.7f) continue;
+            if (line.State == SignalState.Green || _committed.Contains(line)) continue;
+            // Too close to stop without slamming the brakes: carry on through.
+            if (d < speed * speed / (2f * HardBraking))
+            {
+                _committed.Add(line);
+                continue;
+            }
+            best = Math.Min(best, Math.Max(d, 0f));
+        }
+        return best;
+    }
+}
