@@ -12,7 +12,8 @@ namespace CarHauler.Game.Autoplay;
 internal sealed class SignalWatch
 {
     private const float Reach = 70f;
-    private const float OnRoute = 3.5f;
+    private const float OnRoute = 3f;
+    private const float Approach = 8f;
     private const float HardBraking = 3.5f;
     private static readonly ConditionalWeakTable<LaneNetwork, StopLine[]> LinesOf = new();
     private readonly HashSet<StopLine> _committed = new();
@@ -38,7 +39,10 @@ internal sealed class SignalWatch
                 _committed.Remove(line);
                 continue;
             }
-            if (Vector3.Dot(route.DirectionAt(s), Flat.Forward(line.Object)) < 0.7f) continue;
+            // Only a line the route comes up to along its approach counts, not one it passes while turning nearby.
+            var forward = Flat.Forward(line.Object);
+            if (Vector3.Dot(route.DirectionAt(s), forward) < 0.9f) continue;
+            if (s > Approach && Flat.Distance(route.PointAt(s - Approach), line.Object.Position - forward * Approach) > OnRoute) continue;
             if (line.State == SignalState.Green || _committed.Contains(line)) continue;
             // Too close to stop without slamming the brakes: carry on through.
             if (d < speed * speed / (2f * HardBraking))
