@@ -48,6 +48,8 @@ public sealed class Animator : Component
         public Quaternion Rotation;
         public float PositionWeight;
         public float RotationWeight;
+        public bool PositionSet;
+        public bool RotationSet;
     }
 
     /// <summary>The pose over time; none leaves the joints as they are.</summary>
@@ -87,10 +89,21 @@ public sealed class Animator : Component
     public void SetIKRotationWeight(AvatarGoal goal, float weight) => _goals[(int)goal].RotationWeight = Weight(weight);
 
     /// <summary>Where the limb end should be.</summary>
-    public void SetIKPosition(AvatarGoal goal, Vector3 position) => _goals[(int)goal].Position = position;
+    public void SetIKPosition(AvatarGoal goal, Vector3 position)
+    {
+        _goals[(int)goal].Position = position;
+        _goals[(int)goal].PositionSet = true;
+    }
 
     /// <summary>How the limb end should be turned.</summary>
-    public void SetIKRotation(AvatarGoal goal, Quaternion rotation) => _goals[(int)goal].Rotation = rotation;
+    public void SetIKRotation(AvatarGoal goal, Quaternion rotation)
+    {
+        _goals[(int)goal].Rotation = rotation;
+        _goals[(int)goal].RotationSet = true;
+    }
+
+    /// <summary>Whether the goal's position was set in this pass (a goal left unset keeps the clip's pose).</summary>
+    public bool IsGoalSet(AvatarGoal goal) => _goals[(int)goal].PositionSet;
 
     /// <summary>The goal's position as last set.</summary>
     public Vector3 GetIKPosition(AvatarGoal goal) => _goals[(int)goal].Position;
@@ -105,14 +118,19 @@ public sealed class Animator : Component
     {
         _time += Clock.DeltaTime * Speed;
         Clip?.Pose(this, _time);
-        // Goals hold for one pass only: whoever pins a limb sets it again next pass.
-        for (int i = 0; i < _goals.Length; i++) _goals[i].PositionWeight = _goals[i].RotationWeight = 0f;
+        // Goals hold for one pass only: whoever pins a limb sets it again next pass; one given a weight but no
+        // place in this pass leaves the limb in the clip's pose.
+        for (int i = 0; i < _goals.Length; i++)
+        {
+            _goals[i].PositionWeight = _goals[i].RotationWeight = 0f;
+            _goals[i].PositionSet = _goals[i].RotationSet = false;
+        }
         InverseKinematicsPass?.Invoke(this);
         foreach (var (goal, limb) in _limbs)
         {
             var g = _goals[(int)goal];
-            if (g.PositionWeight > 0f) TwoBoneIk.Solve(limb, g.Position, g.PositionWeight);
-            if (g.RotationWeight > 0f && limb.End.Exists)
+            if (g.PositionWeight > 0f && g.PositionSet) TwoBoneIk.Solve(limb, g.Position, g.PositionWeight);
+            if (g.RotationWeight > 0f && g.RotationSet && limb.End.Exists)
                 limb.End.Rotation = Quaternion.Slerp(limb.End.Rotation, g.Rotation, g.RotationWeight);
         }
     }
