@@ -76,6 +76,7 @@ public static class GamePlayScene
         gh.CutScenePanel = hud.CutScenePanel;
         gh.CarUI = hud.CarUI;
         gh.ignoreLayerMask = LayerMask.All;
+        LargeMapHud.Build(e, hud, camera);
     }
 
     private static SceneObject BuildCamera(Engine e)
