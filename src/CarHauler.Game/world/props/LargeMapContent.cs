@@ -25,6 +25,7 @@ public sealed class LargeMapContent : Component
 
     private readonly List<MapPin> _trailers = new();
     private MapView? _view;
+    private FollowCamera? _camera;
 
     protected override void Activated() => Refresh();
 
@@ -37,7 +38,9 @@ public sealed class LargeMapContent : Component
         var minimap = Engine.FindComponent<Minimap>();
         _view.Source ??= minimap;
         var gh = Engine.FindComponent<GameHandler>();
-        Player.Follow = minimap?.Tracked ?? Engine.FindComponent<FollowCamera>()?.Target;
+        // The map opens before it hides the camera: found then, the camera is kept for while it is hidden.
+        _camera ??= Engine.FindComponent<FollowCamera>();
+        Player.Follow = minimap?.Tracked ?? _camera?.Target;
         CheckPoint.Follow = gh?.checkPoint;
         Destination.Follow = gh?.endParkingPoint is { ActiveInHierarchy: true } end ? end : gh?.carParkingPrefab;
         var trailers = gh?.missionHandler?.trailers ?? new List<SceneObject>();
