@@ -58,6 +58,12 @@ public sealed class Animator : Component
     /// <summary>Play rate of the clip.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Beyond this distance from the main camera the figure is not posed at all (0: always posed).</summary>
+    public float CullDistance { get; set; }
+
+    /// <summary>True when the last frame skipped the pose because the figure was too far to be seen.</summary>
+    public bool Culled { get; private set; }
+
     /// <summary>Raised in each inverse-kinematics pass, after the pose: the place to set goals.</summary>
     public event Action<Animator>? InverseKinematicsPass;
 
@@ -117,6 +123,13 @@ public sealed class Animator : Component
     protected internal override void LateInFrame()
     {
         _time += Clock.DeltaTime * Speed;
+        if (CullDistance > 0f && Rendering.ViewPoint.Of(Engine) is { } eye)
+        {
+            var d = Object.Position - eye;
+            Culled = d.LengthSquared() > CullDistance * CullDistance;
+            if (Culled) return;
+        }
+        else Culled = false;
         Clip?.Pose(this, _time);
         // Goals hold for one pass only: whoever pins a limb sets it again next pass; one given a weight but no
         // place in this pass leaves the limb in the clip's pose.

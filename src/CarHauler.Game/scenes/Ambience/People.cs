@@ -22,6 +22,9 @@ internal static class People
     public static List<SceneObject> Build(Engine engine, SceneObject parent, BuiltWorld world)
     {
         var root = engine.CreateObject("Pedestrians", parent);
+        root.AddComponent<AwakeNearView>();
+        // The marks they walk between stay awake with the scene; only the figures sleep far from the camera.
+        var marks = engine.CreateObject("Pedestrian Marks", parent);
         var list = new List<SceneObject>();
         var map = world.Map;
         var layout = world.Layout;
@@ -95,6 +98,7 @@ internal static class People
         anim.Clip = new WalkCycle(joints);
         // Not all in step.
         anim.Speed = 0.9f + 0.05f * (index % 5);
+        anim.CullDistance = 90f;
         var walker = root.AddComponent<Passanger>();
         root.AddComponent<StepAside>();
         return (root, walker);
@@ -111,8 +115,9 @@ internal static class People
     {
         var (root, _) = Figure(engine, parent, map, from, index);
         var stroll = root.AddComponent<Stroll>();
-        stroll.from = Mark(engine, parent, map, from, root.Name + " A");
-        stroll.to = Mark(engine, parent, map, to, root.Name + " B");
+        var marks = parent.Parent!.FindChild("Pedestrian Marks")!;
+        stroll.from = Mark(engine, marks, map, from, root.Name + " A");
+        stroll.to = Mark(engine, marks, map, to, root.Name + " B");
         return root;
     }
 

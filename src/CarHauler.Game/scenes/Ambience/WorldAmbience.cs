@@ -28,6 +28,6 @@ public static class WorldAmbience
     {
         var cars = spawner.CarFactory ?? TrafficCarLook.Build;
         spawner.CarFactory = (e, i) => i % BikeEvery == BikeEvery - 1 ? BikeModels.Build(e, i / BikeEvery) : cars(e, i);
-        if (!spawner.AvoidTags.Contains(People.Tag)) spawner.AvoidTags.Add(People.Tag);
+        if (!spawner.WalkerTags.Contains(People.Tag)) spawner.WalkerTags.Add(People.Tag);
     }
 }

@@ -9,9 +9,6 @@ namespace CarHauler.Game.World.Paths;
 /// </summary>
 public sealed class YieldToTruck : Component
 {
-    /// <summary>Tag of the vehicle given way to.</summary>
-    public string vehicleTag = "Truck";
-
     /// <summary>Stands for a truck this close in front, metres.</summary>
     public float ahead = 16f;
 
@@ -20,8 +17,6 @@ public sealed class YieldToTruck : Component
 
     private Follower? _follower;
     private float _pace;
-    private SceneObject? _truck;
-    private long _lookedAt = -1000;
 
     /// <summary>True while giving way.</summary>
     public bool Yielding { get; private set; }
@@ -35,12 +30,7 @@ public sealed class YieldToTruck : Component
     protected override void EveryFrame()
     {
         if (_follower == null) return;
-        if (Clock.FrameCount - _lookedAt > 30 || _truck is not { Exists: true })
-        {
-            _truck = Engine.FindWithTag(vehicleTag);
-            _lookedAt = Clock.FrameCount;
-        }
-        Yielding = _truck is { ActiveInHierarchy: true } truck && InTheWay(truck.Position);
+        Yielding = TruckWatch.Of(Engine).Truck is { } truck && InTheWay(truck.Position);
         _follower.m_Speed = Yielding ? 0f : _pace;
     }
 

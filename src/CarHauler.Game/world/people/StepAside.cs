@@ -9,9 +9,6 @@ namespace CarHauler.Game.World.People;
 /// </summary>
 public sealed class StepAside : Component
 {
-    /// <summary>Tag of the vehicle to keep clear of.</summary>
-    public string vehicleTag = "Truck";
-
     /// <summary>How far ahead of the vehicle the figure starts to step away, metres.</summary>
     public float lookAhead = 10f;
 
@@ -21,9 +18,6 @@ public sealed class StepAside : Component
     /// <summary>Sideways speed, metres per second.</summary>
     public float speed = 2.5f;
 
-    private SceneObject? _vehicle;
-    private Vector3 _lastVehiclePosition;
-    private long _lookedAt = -1000;
 
     /// <summary>True while stepping out of the way in the last frame.</summary>
     public bool Stepping { get; private set; }
@@ -31,21 +25,16 @@ public sealed class StepAside : Component
     protected override void EveryFrame()
     {
         Stepping = false;
-        if (Clock.FrameCount - _lookedAt > 60 || _vehicle is not { Exists: true })
-        {
-            var found = Engine.FindWithTag(vehicleTag);
-            if (found != _vehicle && found != null) _lastVehiclePosition = found.Position;
-            _vehicle = found;
-            _lookedAt = Clock.FrameCount;
-        }
+        var watch = TruckWatch.Of(Engine);
+        if (watch.Truck is not { } vehicle || Clock.DeltaTime <= 0f) return;
         float dt = Clock.DeltaTime;
-        if (_vehicle is not { ActiveInHierarchy: true } vehicle || dt <= 0f) return;
-        var moved = vehicle.Position - _lastVehiclePosition;
-        _lastVehiclePosition = vehicle.Position;
-        moved.Y = 0f;
-        float v = moved.Length() / dt;
-        var heading = v > 0.5f ? moved / moved.Length() : Flat(vehicle.Forward);
-        var rel = Object.Position - vehicle.Position;
+        var truckAt = vehicle.Position;
+        var here = Object.Position;
+        if (MathF.Abs(here.X - truckAt.X) > 30f || MathF.Abs(here.Z - truckAt.Z) > 30f) return;
+        var moved = watch.Velocity;
+        float v = moved.Length();
+        var heading = v > 0.5f ? moved / v : Flat(vehicle.Forward);
+        var rel = here - truckAt;
         rel.Y = 0f;
         float along = Vector3.Dot(rel, heading);
         var side = new Vector3(heading.Z, 0f, -heading.X);

@@ -16,6 +16,7 @@ public sealed class WalkCycle(FigureJoints joints) : IAnimationClip
     private const float Deg = MathF.PI / 180f;
     private float _blend;
     private float _last;
+    private bool _standing;
     private readonly float _pelvisHeight = joints.Pelvis.LocalPosition.Y;
 
     /// <summary>How far the walk has blended in, 0 standing to 1 walking.</summary>
@@ -27,7 +28,10 @@ public sealed class WalkCycle(FigureJoints joints) : IAnimationClip
         float dt = Math.Clamp(time - _last, 0f, 0.1f);
         _last = time;
         float want = animator.GetBool("Walk") ? 1f : 0f;
+        // Standing still and already posed standing: nothing changes.
+        if (want == 0f && _blend == 0f && _standing) return;
         _blend += Math.Clamp(want - _blend, -dt * 4f, dt * 4f);
+        _standing = _blend == 0f;
         float phase = time * Cadence * MathF.Tau;
         float s = MathF.Sin(phase) * _blend;
         Swing(joints.LeftHip, -28f * s);
