@@ -116,6 +116,29 @@ public sealed class TrafficDrivingTests
     }
 
     [Fact]
+    public void CarsBrakeForAWalkerOnTheRoadButNotForOneBesideIt()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        spawner.WalkerTags.Add("Pedestrian");
+        var lane = LaneInto(net, 0, 1);
+        var onRoad = engine.CreateObject("Crossing");
+        onRoad.Tag = "Pedestrian";
+        onRoad.Position = lane.PointAt(500f);
+        var beside = engine.CreateObject("OnTheVerge");
+        beside.Tag = "Pedestrian";
+        var dir = lane.EndDirection;
+        beside.Position = lane.PointAt(450f) + new Vector3(-dir.Z, 0f, dir.X) * 5f;
+        var car = spawner.Place(lane, 400f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(500f - car.Distance - car.Length * 0.5f - spawner.WalkerRadius, 0.4f, 3f);
+        // Across and gone: the car drives on.
+        onRoad.Position += new Vector3(-dir.Z, 0f, dir.X) * 8f;
+        engine.AdvanceScaled(5);
+        Assert.True(car.Speed > 4f);
+    }
+
+    [Fact]
     public void CarsAreKinematicBodiesThatStopForBodiesAhead()
     {
         var (engine, spawner, net) = Spawner(Straight(2000), at: P(30, 560));
