@@ -11,7 +11,7 @@ namespace CarHauler.Game.World;
 public sealed class AwakeNearView : Component
 {
     /// <summary>Distance from the camera within which the children are awake, metres.</summary>
-    public float radius = 160f;
+    public float radius = 130f;
 
     /// <summary>Frames between checks.</summary>
     public int every = 15;

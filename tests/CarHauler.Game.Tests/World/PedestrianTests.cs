@@ -101,12 +101,12 @@ public sealed class PedestrianTests
         var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
         var truck = engine.CreateObject("Truck");
         truck.Tag = "Truck";
-        var inWay = engine.CreateObject("InTheWay");
+        var people = engine.CreateObject("Pedestrians");
+        var aside = people.AddComponent<StepAside>();
+        var inWay = engine.CreateObject("InTheWay", people);
         inWay.Position = new Vector3(0.5f, 0f, 12f);
-        var aside = inWay.AddComponent<StepAside>();
-        var beside = engine.CreateObject("OnThePavement");
+        var beside = engine.CreateObject("OnThePavement", people);
         beside.Position = new Vector3(6f, 0f, 12f);
-        beside.AddComponent<StepAside>();
         for (int i = 0; i < 60 * 4; i++)
         {
             truck.Position += new Vector3(0f, 0f, 8f * Step);

@@ -23,6 +23,7 @@ internal static class People
     {
         var root = engine.CreateObject("Pedestrians", parent);
         root.AddComponent<AwakeNearView>();
+        root.AddComponent<StepAside>();
         // The marks they walk between stay awake with the scene; only the figures sleep far from the camera.
         var marks = engine.CreateObject("Pedestrian Marks", parent);
         var list = new List<SceneObject>();
@@ -100,7 +101,6 @@ internal static class People
         anim.Speed = 0.9f + 0.05f * (index % 5);
         anim.CullDistance = 90f;
         var walker = root.AddComponent<Passanger>();
-        root.AddComponent<StepAside>();
         return (root, walker);
     }
 
