@@ -9,7 +9,7 @@ namespace CarHauler.Game.Scenes.Ambience;
 /// <summary>The moving landmarks of a map: a cloud dome overhead, wind turbines on the skyline, a harbour radar.</summary>
 internal static class Landmarks
 {
-    private const float DomeRadius = 420f;
+    private const float DomeRadius = 190f;
 
     public static void Build(Engine engine, SceneObject parent, MapData map)
     {
@@ -30,9 +30,9 @@ internal static class Landmarks
         r.Material = new Material
         {
             Color = new Vector4(1f, 1f, 1f, 0f),
-            PatternColor = new Vector4(1f, 1f, 1f, 0.55f),
+            PatternColor = new Vector4(1f, 1f, 1f, 0.65f),
             Pattern = TexturePattern.Noise,
-            TextureScale = new Vector2(2.5f, 1.2f),
+            TextureScale = new Vector2(3f, 1f),
             Unlit = true,
         };
         var move = dome.AddComponent<DomeTextureMovement>();
@@ -41,7 +41,7 @@ internal static class Landmarks
         dome.AddComponent<SkyDomeAnchor>();
     }
 
-    // The upper half of a sphere seen from inside; u runs round, v up, so a sideways scroll drifts the clouds.
+    // A band of sky high overhead seen from inside; u runs round, v up, so a sideways scroll drifts the clouds.
     private static Mesh DomeMesh()
     {
         const int around = 32, up = 8;
@@ -60,8 +60,8 @@ internal static class Landmarks
             for (int i = 0; i < around; i++)
             {
                 int a = j * (around + 1) + i, c = a + around + 1;
-                b.Triangle(a, a + 1, c);
-                b.Triangle(a + 1, c + 1, c);
+                b.Triangle(a, c, a + 1);
+                b.Triangle(a + 1, c, c + 1);
             }
         return b.Build("sky dome");
     }
