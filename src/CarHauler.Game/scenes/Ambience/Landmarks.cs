@@ -48,7 +48,8 @@ internal static class Landmarks
         var b = new MeshBuilder();
         for (int j = 0; j <= up; j++)
         {
-            float el = j / (float)up * MathF.PI * 0.5f * 0.95f + 0.03f;
+            // From above the rooftops to near the zenith: the clouds never hang in front of the town.
+            float el = (18f + j / (float)up * 68f) * MathF.PI / 180f;
             for (int i = 0; i <= around; i++)
             {
                 float az = i / (float)around * MathF.Tau;
