@@ -21,21 +21,10 @@ public class PhysicsStepBench
     [Params(0, 10, 30)]
     public int TrafficCars { get; set; }
 
-    private sealed class NoPrefs : IPreferences
-    {
-        public int GetInt(string key, int fallback = 0) => fallback;
-        public float GetFloat(string key, float fallback = 0f) => fallback;
-        public string GetString(string key, string fallback = "") => fallback;
-        public bool HasKey(string key) => false;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        var engine = new Engine(new NoPrefs());
+        var engine = new Engine(new MemoryPreferences());
         _world = PhysicsWorld.Install(engine);
         var ground = engine.CreateObject("Ground");
         ground.LocalPosition = new Vector3(0f, -1f, 0f);

@@ -10,13 +10,26 @@ public sealed class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "120", "--scene", "GamePlay", "--mode", "1", "--mission", "3", "--truck", "2",
-            "--autoplay", "--data-dir", "/tmp/x", "--verbose",
+            "--autoplay", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c", "--verbose",
         });
         Assert.Equal(new CommandLine
         {
             Headless = true, Frames = 120, Scene = "GamePlay", Mode = 1, Mission = 3, Truck = 2, Autoplay = true,
-            DataDir = "/tmp/x", Verbose = true,
+            DataDir = "/tmp/x", ContentDir = "/tmp/c", Verbose = true,
         }, c);
+    }
+
+    [Theory]
+    [InlineData("--scene GamePlay", 1, "GamePlay")]
+    [InlineData("--scene GamePlayTwo", 2, "GamePlayTwo")]
+    [InlineData("--mode 2", 2, "GamePlayTwo")]
+    [InlineData("--scene MainMenuGarage --mode 2", 2, "GamePlayTwo")]
+    [InlineData("--scene MainMenuGarage", null, null)]
+    public void A_gameplay_scene_and_its_mode_follow_from_each_other(string line, int? mode, string? gameplay)
+    {
+        var c = CommandLine.Parse(line.Split(' '));
+        Assert.Equal(mode, c.Mode);
+        Assert.Equal(gameplay, c.GameplayScene);
     }
 
     [Theory]
@@ -25,6 +38,12 @@ public sealed class CommandLineTests
     [InlineData("--frames 0", "--frames takes a whole number")]
     [InlineData("--truck 7", "--truck takes a whole number from 1 to 6")]
     [InlineData("--mode -1", "--mode takes a whole number")]
+    [InlineData("--mode 0", "--mode takes a whole number from 1 to 2, not '0'")]
+    [InlineData("--mode 3", "--mode takes a whole number from 1 to 2, not '3'")]
+    [InlineData("--scene GamePlayTwo --mode 1", "--mode 1 plays GamePlay, not --scene GamePlayTwo (mode 2)")]
+    [InlineData("--mission -1", "--mission takes a whole number from 0")]
+    [InlineData("--screenshot shot.jpg", "--screenshot saves a PNG: the file name must end in .png, not 'shot.jpg'")]
+    [InlineData("--screenshot shot", "--screenshot saves a PNG")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]

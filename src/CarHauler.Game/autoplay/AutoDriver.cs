@@ -1,6 +1,7 @@
 using CarHauler.Game.Mission;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
 
 namespace CarHauler.Game.Autoplay;
@@ -8,12 +9,14 @@ namespace CarHauler.Game.Autoplay;
 /// <summary>
 /// The built-in driver: works the pedals and the wheel of the vehicle the follow camera follows, as a player would —
 /// to the trailer and backwards onto its hitch, with the trailer to the end parking point, or a car up the carrier's
-/// ramp into the car parking point — and holds still while a parking point counts. It only ever sets the vehicle's
-/// drive input; physics does the rest.
+/// ramp into the car parking point — and holds still while a parking point counts. It only ever gives the vehicle its
+/// drive input; physics does the rest. Each frame it takes the wheel of the vehicle in play; it decides at every fixed
+/// physics step (as that vehicle's input source), so a slow frame rate drives the same as a fast one.
 /// </summary>
-public sealed class AutoDriver : IFrameSystem
+public sealed class AutoDriver : IFrameSystem, IDriveInputSource
 {
     private SceneObject? _vehicle;
+    private VehicleController? _controls;
     private VehicleGeometry? _geometry;
     private IDriveJob? _job;
     private string _jobKind = "";
@@ -48,27 +51,40 @@ public sealed class AutoDriver : IFrameSystem
     /// <inheritdoc />
     public void Run(Engine engine)
     {
-        var gh = engine.FindComponent<GameHandler>();
-        var vehicle = gh?.drivekitCam?.Target;
+        var vehicle = engine.FindComponent<GameHandler>()?.drivekitCam?.Target;
         var vc = vehicle is { Exists: true } ? vehicle.GetComponent<VehicleController>() : null;
-        if (gh == null || vehicle == null || vc == null)
+        if (vc != _controls) TakeTheWheel(vehicle, vc);
+        if (vc == null) Say("waiting");
+        // Physics asks only a vehicle it moves; a docked car is still looked at so the driver knows it is parked.
+        else if (vehicle!.GetComponent<RigidBody>() is { IsKinematic: true }) ReadDriveInput();
+    }
+
+    private void TakeTheWheel(SceneObject? vehicle, VehicleController? vc)
+    {
+        if (_controls is { } previous && previous.InputSource == this) previous.InputSource = null;
+        _vehicle = vc == null ? null : vehicle;
+        _controls = vc;
+        _geometry = vc == null ? null : VehicleGeometry.Of(vehicle!, vc);
+        _job = null;
+        if (vc != null) vc.InputSource = this;
+    }
+
+    /// <inheritdoc />
+    public DriveInput ReadDriveInput()
+    {
+        var vc = _controls;
+        if (vc == null) return default;
+        var gh = Engine.FindComponent<GameHandler>();
+        if (gh == null || _geometry == null || _vehicle is not { Exists: true })
         {
             Say("waiting");
-            return;
+            return DriveCommand.Pedals(vc, 0f);
         }
-        if (vehicle != _vehicle)
-        {
-            _vehicle = vehicle;
-            _geometry = VehicleGeometry.Of(vehicle, vc);
-            _job = null;
-        }
-        if (_geometry == null) return;
-        var ctx = new DriveContext(engine, gh, _geometry);
+        var ctx = new DriveContext(Engine, gh, _geometry);
         if (Resting(gh))
         {
             Say("resting");
-            vc.Input = DriveCommand.Pedals(vc, 0f);
-            return;
+            return DriveCommand.Pedals(vc, 0f);
         }
         var gm = GameManager.Instance;
         string kind = gm.isCarTransportMission ? "load" : gm.isTrailerAttach ? "tow" : "couple";
@@ -85,11 +101,11 @@ public sealed class AutoDriver : IFrameSystem
         if (_job == null)
         {
             Say("waiting for the mission");
-            vc.Input = DriveCommand.Pedals(vc, 0f);
-            return;
+            return DriveCommand.Pedals(vc, 0f);
         }
-        vc.Input = _job.Step(ctx);
+        var input = _job.Step(ctx);
         Say(_job.Doing);
+        return input;
     }
 
     // Nothing to drive while a result is being shown or counted.

@@ -18,8 +18,8 @@ internal sealed class DriveContext(Engine engine, GameHandler handler, VehicleGe
     /// <summary>The driven vehicle.</summary>
     public VehicleGeometry Vehicle { get; } = vehicle;
 
-    /// <summary>Scaled game time now, seconds.</summary>
-    public double Now => Engine.Clock.Time;
+    /// <summary>Scaled game time now, seconds: the physics step being driven when there is a world.</summary>
+    public double Now => Physics?.SimulatedTime ?? Engine.Clock.Time;
 
     /// <summary>The physics world, for clearance checks.</summary>
     public PhysicsWorld? Physics => PhysicsWorld.Of(Engine);

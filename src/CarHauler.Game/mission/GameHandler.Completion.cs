@@ -57,7 +57,7 @@ public sealed partial class GameHandler
             seconds = 0;
 
             int reward = missionHandler!.trailerRewards[0];
-            Prefs.SetInt(SavedKeys.PlayerEarning, Prefs.GetInt(SavedKeys.PlayerEarning) + reward);
+            Cash.Add(Prefs, reward);
 
             missions[n].SetActive(false);
 

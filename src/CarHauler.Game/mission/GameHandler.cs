@@ -185,14 +185,26 @@ public sealed partial class GameHandler : Component
         string path = TruckTemplatePrefix + (gm.vehicle_number + 1).ToString(CultureInfo.InvariantCulture);
         var template = Engine.Templates.Load(path);
         if (template == null) return;
-        var pose = spwanPoints[n];
-        selectedTruck = Engine.Copy(template, pose.Position, pose.Rotation);
-        if (trafficSpwaner != null)
+        selectedTruck = SpawnDriven(template, spwanPoints[n]);
+    }
+
+    /// <summary>
+    /// Copies the vehicle the player drives next and hands it over: traffic rides on it, the camera follows it.
+    /// Its parts wake only after that, so its set-up sees the camera on it (the minimap takes the camera's target).
+    /// </summary>
+    public SceneObject SpawnDriven(Template template, Pose pose)
+    {
+        using (Engine.SuspendLifecycle())
         {
-            trafficSpwaner.Position = selectedTruck.Position;
-            trafficSpwaner.SetParent(selectedTruck);
+            var vehicle = Engine.Copy(template, pose.Position, pose.Rotation);
+            if (trafficSpwaner != null)
+            {
+                trafficSpwaner.Position = vehicle.Position;
+                trafficSpwaner.SetParent(vehicle);
+            }
+            if (drivekitCam != null) drivekitCam.Target = vehicle;
+            return vehicle;
         }
-        if (drivekitCam != null) drivekitCam.Target = selectedTruck;
     }
 
     /// <summary>One countdown tick.</summary>

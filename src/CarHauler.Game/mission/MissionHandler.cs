@@ -102,14 +102,7 @@ public sealed class MissionHandler : Component
         if (GameManager.Instance.isCarTransportMission)
         {
             gh.endParkingPoint?.SetActive(false);
-            var car = Spawn(cars[0], carSpawnPositions[0]);
-            if (gh.trafficSpwaner != null)
-            {
-                gh.trafficSpwaner.Position = car.Position;
-                gh.trafficSpwaner.SetParent(car);
-            }
-            parkedCars.Add(car);
-            if (gh.drivekitCam != null) gh.drivekitCam.Target = car;
+            parkedCars.Add(gh.SpawnDriven(cars[0], carSpawnPositions[0]));
             var spot = carParkingPoints[0];
             carParkingPrefab!.SetPositionAndRotation(spot.Position, spot.Rotation);
             var point = carParkingPrefab.GetComponent<CarParkingPoint>()!;
@@ -122,10 +115,14 @@ public sealed class MissionHandler : Component
         if (body != null) body.Constraints = BodyConstraints.None;
         gh.endParkingPoint?.SetActive(true);
         carParkingPrefab?.SetActive(false);
-        for (int j = 0; j < cars.Length; j++)
+        // The cars are the car carrier's load; any other trailer brings its own (the iron trailer its steel).
+        if (path == CarTrailerPath)
         {
-            var cargo = Spawn(cars[j], carSpawnPositions[j]);
-            cargo.SetParent(trailer);
+            for (int j = 0; j < cars.Length; j++)
+            {
+                var cargo = Spawn(cars[j], carSpawnPositions[j]);
+                cargo.SetParent(trailer);
+            }
         }
         gh.endParkingPoint?.SetPositionAndRotation(endingPosition.Position, endingPosition.Rotation);
     }
@@ -137,8 +134,7 @@ public sealed class MissionHandler : Component
         if (index < carParkingPoints.Length)
         {
             parkedCars.Add(Spawn(fakeParkedCars[index - 1], parkingPos));
-            var next = Spawn(cars[index], carSpawnPositions[index]);
-            if (gh.drivekitCam != null) gh.drivekitCam.Target = next;
+            gh.SpawnDriven(cars[index], carSpawnPositions[index]);
             carParkingPrefab!.Position = carParkingPoints[index].Position;
             carParkingPrefab.SetActive(true);
             return;

@@ -1,4 +1,3 @@
-using CarHauler.Game.Mission;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
@@ -25,8 +24,8 @@ public static class GameBoot
         Tweens.For(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
         engine.Scenes.Register("MainMenuGarage", MenuPlaceholderScene.Build);
-        engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", MissionCatalog.For(e, "GamePlay"), withWorld: true));
-        engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.Build(e, "GamePlayTwo", MissionCatalog.For(e, "GamePlayTwo"), withWorld: true));
+        engine.Scenes.Register("GamePlay", e => GamePlayScene.BuildFromContent(e, "GamePlay"));
+        engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.BuildFromContent(e, "GamePlayTwo"));
     }
 
     /// <summary>

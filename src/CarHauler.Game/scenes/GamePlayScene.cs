@@ -1,7 +1,9 @@
 using System.Numerics;
+using CarHauler.Game.Data;
 using CarHauler.Game.Mission;
 using CarHauler.Game.State;
 using CarHauler.Game.Vehicle;
+using CarHauler.Game.World;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
@@ -17,12 +19,32 @@ namespace CarHauler.Game.Scenes;
 public static class GamePlayScene
 {
     /// <summary>
-    /// Builds the scene <paramref name="sceneName"/> with its missions; <paramref name="withWorld"/> adds the map,
-    /// its lanes and lights and a real traffic spawner (logic tests leave them out and get a plain spawner object).
+    /// Builds the scene <paramref name="sceneName"/> from its map and mission files. Both are read and checked before the
+    /// first object is made, so a bad file leaves nothing half-built: the content error screen stands in its place.
     /// </summary>
-    public static void Build(Engine e, string sceneName, IReadOnlyList<MissionData> missions, bool withWorld = false)
+    public static void BuildFromContent(Engine e, string sceneName)
     {
-        if (withWorld) GameWorld.Build(e, sceneName);
+        GameplayContent content;
+        try
+        {
+            content = GameplayContent.Load(e, sceneName);
+        }
+        catch (ContentException error)
+        {
+            ContentErrorScreen.Build(e, error);
+            return;
+        }
+        Build(e, sceneName, content.Missions, content.Map);
+    }
+
+    /// <summary>
+    /// Builds the scene <paramref name="sceneName"/> with its missions; a <paramref name="map"/> adds the world, its lanes
+    /// and lights and a real traffic spawner (logic tests leave it out and get a plain spawner object).
+    /// </summary>
+    public static void Build(Engine e, string sceneName, IReadOnlyList<MissionData> missions, MapData? map = null)
+    {
+        bool withWorld = map != null;
+        if (map != null) GameWorld.Build(e, map);
         var hud = GamePlayHud.Build(e);
 
         var line = e.CreateObject("LineRenderer");

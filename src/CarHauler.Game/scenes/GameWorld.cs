@@ -1,6 +1,7 @@
 using CarHauler.Game.Scenes.Ambience;
 using CarHauler.Game.Scenes.World;
 using CarHauler.Game.Vehicle;
+using CarHauler.Game.World;
 using CarHauler.Platform.Core;
 
 namespace CarHauler.Game.Scenes;
@@ -8,10 +9,10 @@ namespace CarHauler.Game.Scenes;
 /// <summary>The map side of a gameplay scene: the world (with its lanes and lights), its ambience, the minimap rule, traffic.</summary>
 public static class GameWorld
 {
-    /// <summary>Builds the shipped map named like the scene.</summary>
-    public static BuiltWorld Build(Engine engine, string sceneName)
+    /// <summary>Builds the scene's map.</summary>
+    public static BuiltWorld Build(Engine engine, MapData map)
     {
-        var world = WorldBuilder.Build(engine, sceneName);
+        var world = WorldBuilder.Build(engine, map);
         world.Minimap.Object.AddComponent<MinimapStartRule>();
         WorldAmbience.Build(engine, world);
         return world;

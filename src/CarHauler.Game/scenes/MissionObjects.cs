@@ -33,5 +33,5 @@ public static class MissionObjects
     }
 
     private static Template Load(Engine e, string path, MissionData m) =>
-        e.Templates.Load(path) ?? throw new MissionDataException($"mission {m.Number}: no template '{path}'");
+        e.Templates.Load(path) ?? throw new InvalidOperationException($"Mission {m.Number} names no template '{path}'");
 }

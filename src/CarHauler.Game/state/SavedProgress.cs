@@ -25,7 +25,7 @@ public static class SavedProgress
         if (prefs.GetInt(SavedKeys.PlayerEarning) < StartingCash) prefs.SetInt(SavedKeys.PlayerEarning, StartingCash);
         keepScreenAwake?.Invoke();
         if (prefs.GetInt(SavedKeys.IAmRunningFirstTime) != 0) return false;
-        prefs.SetInt(SavedKeys.IAmRunningFirstTime, FirstRunMarker);
+        // The marker goes in with the rest of the set-up: a marker stored without the set-up would skip it for ever.
         IsRunningFirstTime(prefs, log, truckNames);
         return true;
     }
@@ -33,22 +33,29 @@ public static class SavedProgress
     /// <summary>
     /// The first-run set-up: starting cash, the marker, no levels unlocked, every truck but the first locked,
     /// and the game state's mission and truck back to the start. <paramref name="truckNames"/> are the truck
-    /// templates' names in garage order (see <see cref="SavedKeys.TruckNames"/>).
+    /// templates' names in garage order (see <see cref="SavedKeys.TruckNames"/>). The keys are stored in one commit, all or
+    /// none, so a full disk cannot leave half a set-up that the next start would not redo. Returns whether they committed.
     /// </summary>
-    public static void IsRunningFirstTime(IPreferences prefs, GameLog log, IReadOnlyList<string> truckNames)
+    public static bool IsRunningFirstTime(IPreferences prefs, GameLog log, IReadOnlyList<string> truckNames)
     {
         log.Info(FirstRunLogLine);
-        prefs.SetInt(SavedKeys.PlayerEarning, StartingCash);
-        prefs.SetInt(SavedKeys.IAmRunningFirstTime, FirstRunMarker);
-        prefs.SetInt(SavedKeys.LevelLocked, 0);
-        prefs.SetInt(SavedKeys.LevelLocked1, 0);
+        var setUp = new PreferenceBatch()
+            .Int(SavedKeys.PlayerEarning, StartingCash)
+            .Int(SavedKeys.IAmRunningFirstTime, FirstRunMarker)
+            .Int(SavedKeys.LevelLocked, 0)
+            .Int(SavedKeys.LevelLocked1, 0);
         // The first truck is never locked.
-        for (int index = 1; index < truckNames.Count; index++) prefs.SetInt(truckNames[index], 1);
+        for (int index = 1; index < truckNames.Count; index++) setUp.Int(truckNames[index], 1);
+        bool stored = prefs.WriteAll(setUp);
         var state = GameManager.Instance;
         state.mission_no = 0;
         state.vehicle_number = 0;
         state.current_vehicle_index = 1;
+        return stored;
     }
+
+    /// <summary>The same change as <see cref="Cash.Add"/>, for callers written against this name; new code calls <see cref="Cash.Add"/>.</summary>
+    public static int AddCash(IPreferences prefs, int amount) => Cash.Add(prefs, amount);
 
     /// <summary>
     /// The progress key of <paramref name="mode"/>: "LevelLocked" for mode 1, "LevelLocked1" for mode 2, null otherwise.

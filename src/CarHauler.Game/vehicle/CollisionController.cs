@@ -51,6 +51,9 @@ public sealed class CollisionController : Component
     private void Dock(Collider other)
     {
         if (Object.Tag == "Truck" || other.Object.Tag != "TrailerBody") return;
+        // A docked car is parked, not driven: the traffic spawner it carried stays on the road, out of the deck's
+        // hierarchy, which is switched off while the car is counted in.
+        if (gameHandler?.trafficSpwaner is { } spawner && spawner.Parent == Object) spawner.SetParent(null, keepWorldPose: true);
         Object.SetParent(other.Object, keepWorldPose: true);
         var body = Object.GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;

@@ -19,6 +19,9 @@ public abstract class HitchCoupler : Component
     /// <summary>Whether the mission rules (alignment, hitch growth, squaring up) run.</summary>
     protected abstract bool FullRules { get; }
 
+    // The mission's set poses fit the trailer in its yard; a trailer dropped early is joined where it stands.
+    private bool _coupledBefore;
+
     protected override void VolumeEntered(Collider other)
     {
         var gm = GameManager.Instance;
@@ -27,7 +30,9 @@ public abstract class HitchCoupler : Component
         var truck = Object.Root;
         trailer = other.Object.Root;
         trailer.Position = Object.Position;
-        if (FullRules)
+        bool squareUp = FullRules && !_coupledBefore;
+        _coupledBefore = true;
+        if (squareUp)
         {
             AlignTrailer(trailer, gm.mission_no);
             Object.LocalScale += System.Numerics.Vector3.One;
@@ -44,7 +49,7 @@ public abstract class HitchCoupler : Component
         if (joint != null) joint.ConnectedBody = truck.GetComponent<RigidBody>();
         SetWheels(trailer, true);
         gm.isTrailerAttach = true;
-        if (FullRules) truck.Rotation = Euler.ToQuaternion(0f, 180f, 0f);
+        if (squareUp) truck.Rotation = Euler.ToQuaternion(0f, 180f, 0f);
         SyncBody(truck);
         SyncBody(trailer);
         Log.Info("Trailer coupled");
@@ -64,12 +69,15 @@ public abstract class HitchCoupler : Component
         }
     }
 
-    /// <summary>Detaches the coupled trailer; nothing when none is coupled.</summary>
+    /// <summary>
+    /// Detaches the coupled trailer; nothing when none is coupled. Only the detach at the mission's end retires the
+    /// hitch; a trailer dropped on the way can be coupled again.
+    /// </summary>
     public void DetachTrailer()
     {
         var gm = GameManager.Instance;
         if (!gm.isTrailerAttach) return;
-        if (FullRules) CallLater(nameof(connect2), 0.24f);
+        if (FullRules && gm.isMissionDone) CallLater(nameof(connect2), 0.24f);
         gm.isTrailerAttach = false;
         if (trailer != null && trailer.Exists)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CarHauler.Game.Data;
+using static CarHauler.Game.World.MapLimits;
 
 namespace CarHauler.Game.World;
 
@@ -8,10 +10,11 @@ internal static class MapChecks
     // Trees and buildings keep this far from a road's edge.
     private const float Clearance = 1f;
 
-    public static void Run(MapJson j, MapData map)
+    public static void Run(ContentJson j, MapData map)
     {
         CheckNodes(j, map);
         CheckRoads(j, map);
+        if (map.Water.Count > MaxWaterBasins) throw j.Fail("water", $"must hold at most {MaxWaterBasins} basins");
         for (int i = 0; i < map.Water.Count; i++)
         {
             var w = map.Water[i];
@@ -36,8 +39,10 @@ internal static class MapChecks
         {
             Inside(j, map, map.TreeRows[i].From, $"treeRows[{i}].from");
             Inside(j, map, map.TreeRows[i].To, $"treeRows[{i}].to");
-            foreach (var t in MapGeometry.TreeRow(map.TreeRows[i])) CheckTree(j, map, t, $"treeRows[{i}]");
         }
+        CheckTreeCount(j, map);
+        for (int i = 0; i < map.TreeRows.Count; i++)
+            foreach (var t in MapGeometry.TreeRow(map.TreeRows[i])) CheckTree(j, map, t, $"treeRows[{i}]");
         var places = new HashSet<string>();
         for (int i = 0; i < map.Places.Count; i++)
         {
@@ -46,7 +51,7 @@ internal static class MapChecks
         }
     }
 
-    private static void CheckNodes(MapJson j, MapData map)
+    private static void CheckNodes(ContentJson j, MapData map)
     {
         if (map.Nodes.Count < 2) throw j.Fail("nodes", "must hold at least two nodes");
         var ids = new HashSet<string>();
@@ -60,10 +65,11 @@ internal static class MapChecks
         }
     }
 
-    private static void CheckRoads(MapJson j, MapData map)
+    private static void CheckRoads(ContentJson j, MapData map)
     {
         if (map.Roads.Count == 0) throw j.Fail("roads", "must hold at least one road");
         var degree = new int[map.Nodes.Count];
+        double length = 0;
         for (int i = 0; i < map.Roads.Count; i++)
         {
             var r = map.Roads[i];
@@ -77,7 +83,13 @@ internal static class MapChecks
             for (int b = 0; b < r.Bends.Count; b++) Inside(j, map, r.Bends[b], $"{p}.bends[{b}]");
             var line = MapGeometry.CentreLine(map, r);
             for (int k = 1; k < line.Length; k++)
-                if (Vector2.Distance(line[k - 1], line[k]) < 1f) throw j.Fail(p + ".bends", "has two points closer than 1 m");
+            {
+                float piece = Vector2.Distance(line[k - 1], line[k]);
+                if (piece < 1f) throw j.Fail(p + ".bends", "has two points closer than 1 m");
+                length += piece;
+            }
+            // Checked before the samples below are taken: their number grows with the length.
+            if (length > MaxRoadLength) throw j.Fail(p, $"takes the roads past {MaxRoadLength / 1000} km in all");
             foreach (var s in MapGeometry.Samples(line, 2f))
                 if (MapTerrain.InWater(map, s.X, s.Y)) throw j.Fail(p, $"runs into water at [{s.X:0}, {s.Y:0}]");
         }
@@ -85,7 +97,20 @@ internal static class MapChecks
             if (degree[i] == 0) throw j.Fail($"nodes[{i}]", $"\"{map.Nodes[i].Id}\" is on no road");
     }
 
-    private static void CheckBuilding(MapJson j, MapData map, int i)
+    // Counted from the rows' lengths, before any row is walked tree by tree.
+    private static void CheckTreeCount(ContentJson j, MapData map)
+    {
+        long trees = map.Trees.Count;
+        for (int i = 0; i < map.TreeRows.Count; i++)
+        {
+            var row = map.TreeRows[i];
+            trees += (long)(Vector2.Distance(row.From, row.To) / row.Spacing) + 1;
+            if (trees > MaxTrees) throw j.Fail($"treeRows[{i}]", $"takes the trees past {MaxTrees} in all");
+        }
+        if (trees > MaxTrees) throw j.Fail("trees", $"takes the trees past {MaxTrees} in all");
+    }
+
+    private static void CheckBuilding(ContentJson j, MapData map, int i)
     {
         var b = map.Buildings[i];
         string p = $"buildings[{i}]";
@@ -104,7 +129,7 @@ internal static class MapChecks
         }
     }
 
-    private static void CheckTree(MapJson j, MapData map, Vector2 t, string p)
+    private static void CheckTree(ContentJson j, MapData map, Vector2 t, string p)
     {
         Inside(j, map, t, p);
         if (MapTerrain.InWater(map, t.X, t.Y)) throw j.Fail(p, $"puts a tree in water at [{t.X:0}, {t.Y:0}]");
@@ -116,7 +141,7 @@ internal static class MapChecks
         }
     }
 
-    private static void Inside(MapJson j, MapData map, Vector2 v, string field)
+    private static void Inside(ContentJson j, MapData map, Vector2 v, string field)
     {
         if (v.X < map.BoundsMin.X || v.X > map.BoundsMax.X || v.Y < map.BoundsMin.Y || v.Y > map.BoundsMax.Y)
             throw j.Fail(field, $"[{v.X}, {v.Y}] lies outside the bounds");

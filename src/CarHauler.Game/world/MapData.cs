@@ -8,7 +8,7 @@ public sealed record MapData
     /// <summary>Map name (the scene it is played in).</summary>
     public required string Name { get; init; }
 
-    /// <summary>File the map came from (its name only), for messages.</summary>
+    /// <summary>File the map came from, with its folder ("maps/GamePlay.json"), for messages.</summary>
     public required string FileName { get; init; }
 
     /// <summary>World height of the ground outside the water; always above the under-water level.</summary>
@@ -52,6 +52,10 @@ public sealed record MapData
 
     /// <summary>Named poses for missions and spawns.</summary>
     public required IReadOnlyList<MapPlace> Places { get; init; }
+
+    /// <summary>The box the world fits in: the bounds, and heights from the lowest ground to the limit above the ground.</summary>
+    public MapExtent Extent => new(BoundsMin, BoundsMax, Water.Aggregate(GroundHeight, (low, w) => MathF.Min(low, w.Bed)),
+        GroundHeight + MapLimits.MaxHeightAboveGround);
 
     /// <summary>The place of that name, or null.</summary>
     public MapPlace? Place(string name) => Places.FirstOrDefault(p => p.Name == name);

@@ -16,6 +16,13 @@ public sealed class GameLog : IDisposable
     {
         lock (_gate)
         {
+            // Opening a pipe for writing waits for a reader: a pipe named like the log would hang the start.
+            if (Storage.FileKind.Of(path) is not (Storage.PathKind.File or Storage.PathKind.Missing or Storage.PathKind.Unknown))
+            {
+                _file = null;
+                Write("warn", $"Log file unavailable: {path} is not a plain file");
+                return;
+            }
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

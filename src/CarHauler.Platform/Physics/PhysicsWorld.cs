@@ -57,9 +57,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <inheritdoc />
     public FramePhase Phase => FramePhase.Physics;
 
-    /// <summary>Most fixed steps run in one frame; time beyond that is dropped so a slow frame cannot snowball.</summary>
-    public int MaxStepsPerFrame { get; set; } = 3;
-
     /// <summary>Solver substeps per fixed step.</summary>
     public int Substeps
     {
@@ -90,6 +87,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Scaled seconds simulated so far: the clock's scaled time, less the part of a step still to come.</summary>
+    public double SimulatedTime { get; private set; }
+
     /// <summary>Simulated bodies (rigid bodies and static collider bodies).</summary>
     public int BodyCount => _bodies.Count + _colliders.Count(c => c.Owner is { IsStatic: true });
 
@@ -100,8 +100,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         FlushExits();
         float step = engine.Clock.FixedStep > 0f ? engine.Clock.FixedStep : 1f / 60f;
         _accumulator += engine.Clock.DeltaTime;
+        // The clock already clamps a slow frame, so every second it gives is simulated: no time is dropped here,
+        // which would let the world fall behind the countdowns. The bound only guards against a broken step.
+        int limit = (int)MathF.Ceiling(engine.Clock.MaxFrameStep / step) + 1;
         int steps = 0;
-        while (_accumulator + 1e-7 >= step && steps < MaxStepsPerFrame)
+        while (_accumulator + 1e-7 >= step && steps < limit)
         {
             _accumulator -= step;
             Step(step);
@@ -127,6 +130,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             GuardAndWriteBack();
             ClearPendingForces();
             StepCount++;
+            SimulatedTime += dt;
         }
         finally
         {

@@ -15,12 +15,18 @@ public interface IPreferences
     /// <summary>Whether any value is stored under the key.</summary>
     bool HasKey(string key);
 
-    /// <summary>Writes and commits an integer; a failed write keeps the old value and is logged.</summary>
-    void SetInt(string key, int value);
+    /// <summary>Writes and commits an integer; returns whether it committed. A failed write keeps the old value and is logged.</summary>
+    bool SetInt(string key, int value);
 
-    /// <summary>Writes and commits a float.</summary>
-    void SetFloat(string key, float value);
+    /// <summary>Writes and commits a float; returns whether it committed.</summary>
+    bool SetFloat(string key, float value);
 
-    /// <summary>Writes and commits a string.</summary>
-    void SetString(string key, string value);
+    /// <summary>Writes and commits a string; returns whether it committed.</summary>
+    bool SetString(string key, string value);
+
+    /// <summary>Writes every entry of <paramref name="batch"/> in one commit: all of them or none. Returns whether it committed.</summary>
+    bool WriteAll(PreferenceBatch batch);
+
+    /// <summary>Why progress is not being saved, in words for the player; null while writes commit.</summary>
+    string? SaveProblem { get; }
 }

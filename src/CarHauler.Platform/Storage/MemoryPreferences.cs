@@ -1,6 +1,6 @@
 namespace CarHauler.Platform.Storage;
 
-/// <summary>A preference store held in memory only: for tests, benchmarks and fixture scenes.</summary>
+/// <summary>A preference store held in memory only: for tests, benchmarks and fixture scenes. Every write commits.</summary>
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, object> _values = new();
@@ -18,11 +18,27 @@ public sealed class MemoryPreferences : IPreferences
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <inheritdoc />
-    public void SetInt(string key, int value) => _values[key] = value;
+    public bool SetInt(string key, int value) => Set(key, value);
 
     /// <inheritdoc />
-    public void SetFloat(string key, float value) => _values[key] = value;
+    public bool SetFloat(string key, float value) => Set(key, value);
 
     /// <inheritdoc />
-    public void SetString(string key, string value) => _values[key] = value ?? "";
+    public bool SetString(string key, string value) => Set(key, value ?? "");
+
+    /// <inheritdoc />
+    public bool WriteAll(PreferenceBatch batch)
+    {
+        foreach (var entry in batch.Entries) _values[entry.Key] = entry.Value;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public string? SaveProblem => null;
+
+    private bool Set(string key, object value)
+    {
+        _values[key] = value;
+        return true;
+    }
 }

@@ -5,7 +5,7 @@ using CarHauler.Platform.Tweening;
 
 namespace CarHauler.Platform.UI;
 
-/// <summary>Registers the input state, UI input, tweens and audio mixer of an engine (each once).</summary>
+/// <summary>Registers the input state, UI input, tweens, audio mixer and save-problem notice of an engine (each once).</summary>
 public static class UiSystems
 {
     /// <summary>Makes sure every player-facing service and system is registered; returns the input state.</summary>
@@ -15,6 +15,7 @@ public static class UiSystems
         UiInputSystem.For(engine);
         Tweens.For(engine);
         AudioMixer.For(engine);
+        SaveProblemNotice.For(engine);
         return input;
     }
 }

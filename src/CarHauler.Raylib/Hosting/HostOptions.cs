@@ -35,9 +35,6 @@ public sealed record HostOptions
     /// <summary>Asked after every frame; true ends the run (the game asked to quit).</summary>
     public Func<Engine, bool>? ShouldStop { get; init; }
 
-    /// <summary>Longest step the engine is given, so a stall does not fling the physics.</summary>
-    public float MaxFrameStep { get; init; } = 0.1f;
-
     /// <summary>Step every frame by exactly this instead of the measured time (repeatable screenshots).</summary>
     public float? FixedStep { get; init; }
 
@@ -50,7 +47,6 @@ public sealed record HostOptions
         if (Width < 64 || Height < 64) throw new ArgumentException($"Window size {Width}x{Height} is too small (64x64 at least).");
         if (TargetFps < 0) throw new ArgumentException("TargetFps must be 0 (uncapped) or more.");
         if (Frames is < 1) throw new ArgumentException("Frames must be at least 1.");
-        if (MaxFrameStep <= 0) throw new ArgumentException("MaxFrameStep must be positive.");
         if (FixedStep is <= 0) throw new ArgumentException("FixedStep must be positive.");
         if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"The screenshot '{ScreenshotPath}' must be a .png file.");

@@ -14,7 +14,7 @@ public static class RaylibHost
     {
         using var window = RaylibWindow.Open(options);
         using var presenter = new Presenter();
-        var clock = new FrameClock(options.MaxFrameStep, options.FixedStep);
+        var clock = new FrameClock(options.FixedStep);
         var input = InputState.For(engine);
         var mixer = AudioMixer.For(engine);
         using var audio = options.Audio ? RaylibAudioDevice.TryOpen(engine.Log) : null;

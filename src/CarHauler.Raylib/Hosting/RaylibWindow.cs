@@ -14,9 +14,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(HostOptions options)
     {
         options.Validate();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("No display: DISPLAY is not set (run under xvfb-run -a, or use --headless).");
+        if (OperatingSystem.IsLinux()) CheckXDisplay();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: software OpenGL under a virtual display pays dearly for it.
         var flags = ConfigFlags.ResizableWindow;
@@ -30,6 +28,16 @@ public sealed class RaylibWindow : IDisposable
         SetTargetFPS(options.TargetFps);
         if (options.Fullscreen) ToggleBorderlessWindowed();
         return window;
+    }
+
+    // Our raylib speaks X11 only (a Wayland desktop serves it through its X server), so on Linux an X display must answer.
+    private static void CheckXDisplay()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            throw new WindowUnavailableException("No display: DISPLAY is not set (run under xvfb-run -a, or use --headless).");
+        string? problem = XDisplayProbe.Problem(display);
+        if (problem != null) throw new WindowUnavailableException(problem);
     }
 
     /// <summary>Window width in screen pixels.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using CarHauler.Game.Mission;
+using CarHauler.Game.Scenes;
 
 namespace CarHauler.Hosting;
 
@@ -17,11 +19,15 @@ public sealed record CommandLine
     /// <summary>Start straight in this scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>What the mode button would store.</summary>
+    /// <summary>What the mode button would store; a gameplay scene gives its own mode when none is named.</summary>
     public int? Mode { get; init; }
 
     /// <summary>What the level button would select (zero-based).</summary>
     public int? Mission { get; init; }
+
+    /// <summary>The gameplay scene the choices play: the scene named, or the mode's scene; null when neither is given.</summary>
+    public string? GameplayScene =>
+        Scene != null && GameModes.ModeOf(Scene) != null ? Scene : Mode is { } m ? GameModes.SceneOf(m) : null;
 
     /// <summary>What the truck selection would choose (one-based truck number).</summary>
     public int? Truck { get; init; }
@@ -31,6 +37,9 @@ public sealed record CommandLine
 
     /// <summary>Overrides the per-user data folder.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Reads the maps, missions and settings from this folder instead of the shipped content.</summary>
+    public string? ContentDir { get; init; }
 
     /// <summary>Echo the log to the console.</summary>
     public bool Verbose { get; init; }
@@ -46,13 +55,14 @@ public sealed record CommandLine
         Usage: CarHauler [options]
           --headless            run without a window, as fast as the CPU allows, on a fixed step
           --frames N            stop after N frames
-          --screenshot FILE     save a PNG of the last frame (with --frames)
-          --scene NAME          start straight in a scene (GamePlay, GamePlayTwo)
-          --mode M              game mode, as the mode buttons store it (1 or 2)
-          --mission N           mission number from 0, as the level buttons select it
+          --screenshot FILE.png save a PNG of the last frame (with --frames)
+          --scene NAME          start straight in a scene (GamePlay is mode 1, GamePlayTwo mode 2)
+          --mode M              game mode, as the mode buttons store it (1 or 2; must match --scene)
+          --mission N           mission number from 0, as the level buttons select it (as many as the mission file holds)
           --truck T             truck number 1 to 6, as the garage selects it
           --autoplay            the built-in driver plays the mission
           --data-dir DIR        keep the preference store, log and analytics in DIR
+          --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
           --fullscreen          start in full screen (F11 toggles)
           --verbose             echo the log to the console
           --help                this text
@@ -84,11 +94,12 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = Number(1, int.MaxValue) },
                 "--screenshot" => result with { ScreenshotPath = Value() },
                 "--scene" => result with { Scene = Value() },
-                "--mode" => result with { Mode = Number(0, 2) },
-                "--mission" => result with { Mission = Number(0, 1000) },
+                "--mode" => result with { Mode = Number(1, 2) },
+                "--mission" => result with { Mission = Number(0, MissionFile.MaxMissions - 1) },
                 "--truck" => result with { Truck = Number(1, 6) },
                 "--autoplay" => result with { Autoplay = true },
                 "--data-dir" => result with { DataDir = Value() },
+                "--content-dir" => result with { ContentDir = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },
@@ -97,6 +108,17 @@ public sealed record CommandLine
         }
         if (result.ScreenshotPath != null && result.Headless)
             throw new ArgumentException("--screenshot needs a window; drop --headless");
-        return result;
+        if (result.ScreenshotPath != null && !result.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--screenshot saves a PNG: the file name must end in .png, not '{result.ScreenshotPath}'");
+        return WithSceneMode(result);
+    }
+
+    // A gameplay scene belongs to one mode: a mode that disagrees would let a win there unlock the other mode's level.
+    private static CommandLine WithSceneMode(CommandLine c)
+    {
+        if (c.Scene == null || GameModes.ModeOf(c.Scene) is not { } sceneMode) return c;
+        if (c.Mode is { } m && m != sceneMode)
+            throw new ArgumentException($"--mode {m} plays {GameModes.SceneOf(m)}, not --scene {c.Scene} (mode {sceneMode})");
+        return c with { Mode = sceneMode };
     }
 }

@@ -1,3 +1,4 @@
+using CarHauler.Game.Data;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
@@ -39,12 +40,31 @@ public static class GameProgram
             return 2;
         }
 
+        var content = new ContentFolder(options.ContentDir ?? ContentFolder.DefaultRoot);
+        if (!Directory.Exists(content.Root))
+        {
+            Console.Error.WriteLine($"--content-dir: there is no folder '{content.Root}'");
+            return 2;
+        }
+
         using var log = new GameLog { Verbose = options.Verbose };
+        // Lock before the log file opens: the log lives in the same folder and belongs to the copy that holds the lock.
+        using var folderLock = DataFolderLock.Acquire(dataDir);
+        if (folderLock.InUse)
+        {
+            log.Error(folderLock.InUseMessage);
+            Console.Error.WriteLine(folderLock.InUseMessage);
+            return 2;
+        }
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
-        GameSettings.Current = GameSettings.Load(GameSettings.DefaultPath, log);
+        if (folderLock.Warning != null) log.Warn(folderLock.Warning);
+        GameSettings.Current = GameSettings.Load(content.Settings, log);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
+        engine.AddService(content);
         UiSystems.Install(engine);
+        // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
+        SaveProblemNotice.For(engine).Shown += text => Console.Error.WriteLine(text);
         var session = GameSession.Start(engine, options, dataDir);
         if (session == null) return 2;
         return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);

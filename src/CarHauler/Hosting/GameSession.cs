@@ -24,6 +24,7 @@ public sealed class GameSession
             Console.Error.WriteLine($"Unknown scene '{options.Scene}'; scenes: {string.Join(", ", engine.Scenes.Names)}");
             return null;
         }
+        if (!ContentCheck.Passes(engine, options)) return null;
         // Straight into a level, the menu's start-up has not run: prepare the saved progress as it would have.
         if (options.Scene != null) SavedProgress.CheckStates(engine.Prefs, engine.Log, SavedKeys.TruckNames);
         GameBoot.ApplyCommandLine(engine, options.Mode, options.Mission, options.Truck);

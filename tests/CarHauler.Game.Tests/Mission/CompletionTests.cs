@@ -76,6 +76,15 @@ public sealed class CompletionTests
     }
 
     [Fact]
+    public void A_reward_on_top_of_the_integer_limit_keeps_the_cash_at_the_limit()
+    {
+        var s = GameScene.Start(mission: 3, mode: 0);
+        s.Prefs.SetInt(SavedKeys.PlayerEarning, int.MaxValue - 100);
+        Complete(s);
+        Assert.Equal(int.MaxValue, s.Earning);
+    }
+
+    [Fact]
     public void Mode_0_pays_only()
     {
         var s = GameScene.Start(mission: 3, mode: 0);

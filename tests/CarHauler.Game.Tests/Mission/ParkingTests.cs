@@ -31,11 +31,11 @@ public sealed class ParkingTests
         s.Advance(2.05);
         Assert.Equal(1, point.count);
         Assert.False(first.Obj.Exists);
-        Assert.Null(s.Handler.trafficSpwaner.Parent);
         Assert.Equal(2, mh.parkedCars.Count);
         Assert.Equal("FakeCar (copy)", mh.parkedCars[1].Name);
         Assert.Equal(mh.carParkingPoints[0].Position, mh.parkedCars[1].Position);
         var second = CurrentCar(s);
+        Assert.Same(second.Obj, s.Handler.trafficSpwaner.Parent);
         Assert.Equal(mh.carSpawnPositions[1].Position, second.Obj.Position);
         Assert.True(s.Shown("CarParkingPoint"));
         Assert.Equal(mh.carParkingPoints[1].Position, s.Handler.carParkingPrefab.Position);
@@ -53,6 +53,40 @@ public sealed class ParkingTests
         Assert.True(s.State.isMissionDone);
         Assert.False(s.State.isCarTransportMission);
         Assert.True(s.Shown("RewardPannel"), string.Join("\n", s.Engine.Log.Lines));
+    }
+
+    [Fact]
+    public void Traffic_stays_on_the_road_while_a_docked_car_is_counted_in_and_rides_on_each_next_car()
+    {
+        var s = GameScene.Start(mission: 2, mode: 0, carSpots: 3);
+        var spawner = s.Handler.trafficSpwaner!;
+        var watch = spawner.AddComponent<ActivityWatch>();
+        var slot = GameScene.VolumeOf(s.Handler.carParkingPrefab!.FindChild("DeckSlot")!);
+        for (int car = 0; car < 2; car++)
+        {
+            var driven = CurrentCar(s);
+            Assert.Same(driven.Obj, spawner.Parent);
+            GameScene.Touch(slot, driven.Volume);
+            Assert.Equal(slot.Object, driven.Obj.Parent);
+            GameScene.Touch(CarPoint(s), driven.Volume);
+            for (int f = 0; f < 130; f++)
+            {
+                s.Frames(1);
+                Assert.True(spawner.ActiveInHierarchy);
+                Assert.False(spawner.Parent != null && spawner.Parent.Root == s.Handler.carParkingPrefab, "the spawner rides under the parking point");
+            }
+            Assert.Equal(car + 1, s.Handler.carParkingPrefab.GetComponent<CarParkingPoint>()!.count);
+            Assert.NotSame(driven.Obj, CurrentCar(s).Obj);
+        }
+        Assert.Same(CurrentCar(s).Obj, spawner.Parent);
+        Assert.Equal(0, watch.Deactivations);
+    }
+
+    private sealed class ActivityWatch : CarHauler.Platform.Core.Component
+    {
+        public int Deactivations { get; private set; }
+
+        protected override void Deactivated() => Deactivations++;
     }
 
     [Fact]

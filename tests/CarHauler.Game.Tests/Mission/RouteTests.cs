@@ -38,6 +38,23 @@ public sealed class RouteTests
     }
 
     [Fact]
+    public void The_marker_counts_one_touch_per_frame_however_many_colliders_of_the_truck_touch_it()
+    {
+        var s = GameScene.Start(mission: 1);
+        s.Frames(1);
+        var marker = GameScene.VolumeOf(s.Handler.checkPoint!);
+        var truck = s.Truck!;
+        var follower = truck.GetComponent<MissionPathFollower>()!;
+        GameScene.Touch(marker, GameScene.VolumeOf(truck));
+        GameScene.Touch(marker, GameScene.VolumeOf(truck.FindChild("Hitch")!));
+        Assert.Equal(1, follower.visitedNode);
+        Assert.Equal(new Vector3(0f, 0f, -20f), s.Handler.checkPoint!.Position);
+        s.Frames(1);
+        GameScene.Touch(marker, GameScene.VolumeOf(truck.FindChild("Hitch")!));
+        Assert.Equal(2, follower.visitedNode);
+    }
+
+    [Fact]
     public void Another_tag_does_not_move_the_marker()
     {
         var s = GameScene.Start(mission: 1);

@@ -4,7 +4,9 @@ using CarHauler.Game.Dialogs;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.State;
+using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Maps;
 using CarHauler.Platform.Physics;
 
 namespace CarHauler.Game.Tests.Scenes;
@@ -36,8 +38,8 @@ internal sealed class GameScene
         TestTemplates.Register(engine);
         var missions = Enumerable.Range(0, count).Select(n => Mission(n, minutes, seconds, carSpots)).ToList();
         engine.Scenes.Register("Boot", _ => { });
-        engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", missions));
-        engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.Build(e, "GamePlayTwo", missions));
+        engine.Scenes.Register("GamePlay", e => Build(e, "GamePlay", missions));
+        engine.Scenes.Register("GamePlayTwo", e => Build(e, "GamePlayTwo", missions));
         engine.Scenes.Register("MainMenuGarage", e => e.CreateObject("Menu"));
         GameManager.Instance.mission_no = mission;
         GameManager.Instance.isCarTransportMission = mission % 2 == 0;
@@ -45,6 +47,16 @@ internal sealed class GameScene
         before?.Invoke(s);
         engine.LoadSceneNow(scene);
         return s;
+    }
+
+    // The map's own parts stay out, but for the minimap: it tracks the scene's "MinimapHome" until told otherwise.
+    private static void Build(Engine e, string scene, IReadOnlyList<MissionData> missions)
+    {
+        var home = e.CreateObject("MinimapHome");
+        var map = e.CreateObject("Minimap");
+        map.AddComponent<Minimap>().Track(home);
+        map.AddComponent<MinimapStartRule>();
+        GamePlayScene.Build(e, scene, missions);
     }
 
     public static MissionData Mission(int n, int minutes, int seconds, int carSpots) => new()
@@ -128,6 +140,8 @@ internal sealed class GameScene
         box.IsTrigger = true;
         return box;
     }
+
+    public Minimap Minimap => Engine.FindComponent<Minimap>()!;
 
     public MessageDialog Banner => MessageDialog.Instance!;
 }

@@ -29,9 +29,9 @@ public sealed class SavedProgressTests : IDisposable
 
         Assert.Equal(
         [
-            "PlayerEarning=1000", "screen kept awake", "IAmRunningFirstTime=1",
-            "PlayerEarning=1000", "IAmRunningFirstTime=1", "LevelLocked=0", "LevelLocked1=0",
-            "AmericanTruck2=1", "AmericanTruck3=1", "AmericanTruck4=1", "AmericanTruck5=1", "AmericanTruck6=1",
+            "PlayerEarning=1000", "screen kept awake",
+            "[PlayerEarning=1000, IAmRunningFirstTime=1, LevelLocked=0, LevelLocked1=0, " +
+            "AmericanTruck2=1, AmericanTruck3=1, AmericanTruck4=1, AmericanTruck5=1, AmericanTruck6=1]",
         ], _prefs.Writes);
         Assert.Equal(["Running First Time"], _prefs.Log.Lines);
         Assert.Equal((0, 0, 1), (state.mission_no, state.vehicle_number, state.current_vehicle_index));
@@ -66,6 +66,32 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal(3, GameManager.Instance.mission_no);
     }
 
+    [Fact]
+    public void AFirstRunSetUpThatFailsMidWayStoresNoneOfItAndRunsWholeAtTheNextStart()
+    {
+        // The disk "fills up" at the fourth truck key, half-way through the set-up.
+        _prefs.Sql("CREATE TRIGGER full BEFORE INSERT ON prefs WHEN NEW.key = 'AmericanTruck4' " +
+                   "BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
+
+        Assert.True(MenuStarts());
+
+        _prefs.Reopen();
+        Assert.Equal(1000, _prefs.GetInt(SavedKeys.PlayerEarning)); // the top-up is a write of its own
+        string[] setUpKeys = [SavedKeys.IAmRunningFirstTime, SavedKeys.LevelLocked, SavedKeys.LevelLocked1, .. SavedKeys.TruckNames.Skip(1)];
+        Assert.All(setUpKeys, key => Assert.False(_prefs.HasKey(key), key + " was stored without the rest of the set-up"));
+        Assert.Contains(_prefs.Log.Lines, l => l.Contains("none of them was saved") && l.Contains("AmericanTruck4"));
+
+        _prefs.Sql("DROP TRIGGER full");
+        _prefs.Reopen();
+        Assert.True(MenuStarts());
+
+        _prefs.Reopen();
+        Assert.Equal(SavedProgress.FirstRunMarker, _prefs.GetInt(SavedKeys.IAmRunningFirstTime));
+        Assert.Equal((0, 0), (_prefs.GetInt(SavedKeys.LevelLocked), _prefs.GetInt(SavedKeys.LevelLocked1)));
+        Assert.All(SavedKeys.TruckNames.Skip(1), key => Assert.Equal(1, _prefs.GetInt(key)));
+        Assert.Equal(2, _prefs.Log.Count(SavedProgress.FirstRunLogLine));
+    }
+
     [Theory]
     [InlineData(400, 1000)]
     [InlineData(0, 1000)]
@@ -88,8 +114,8 @@ public sealed class SavedProgressTests : IDisposable
     [Fact]
     public void FirstRunSetUpTakesTheTruckKeysFromTheNamesGiven()
     {
-        SavedProgress.IsRunningFirstTime(_prefs, _prefs.Log, ["Alpha", "Beta", "Gamma"]);
-        Assert.Equal(["PlayerEarning=1000", "IAmRunningFirstTime=1", "LevelLocked=0", "LevelLocked1=0", "Beta=1", "Gamma=1"], _prefs.Writes);
+        Assert.True(SavedProgress.IsRunningFirstTime(_prefs, _prefs.Log, ["Alpha", "Beta", "Gamma"]));
+        Assert.Equal(["[PlayerEarning=1000, IAmRunningFirstTime=1, LevelLocked=0, LevelLocked1=0, Beta=1, Gamma=1]"], _prefs.Writes);
         Assert.False(_prefs.HasKey("Alpha"));
     }
 
@@ -117,5 +143,25 @@ public sealed class SavedProgressTests : IDisposable
         // The other mode's progress is never touched.
         string other = mode == 2 ? SavedKeys.LevelLocked : SavedKeys.LevelLocked1;
         Assert.Equal(stored, _prefs.GetInt(other));
+    }
+
+    [Theory]
+    [InlineData(1000, 400, 1400)]
+    [InlineData(1000, -400, 600)]
+    [InlineData(1000, -1000, 0)]
+    [InlineData(1000, -1500, 0)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(int.MaxValue - 10, 400, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
+    [InlineData(int.MaxValue, int.MinValue, 0)]
+    public void CashChangesSaturateInsteadOfWrapping(int stored, int amount, int expected)
+    {
+        _prefs.SetInt(SavedKeys.PlayerEarning, stored);
+
+        Assert.Equal(expected, Cash.Add(_prefs, amount));
+
+        _prefs.Reopen();
+        Assert.Equal(expected, _prefs.GetInt(SavedKeys.PlayerEarning));
     }
 }

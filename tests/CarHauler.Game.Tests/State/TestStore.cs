@@ -1,5 +1,6 @@
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace CarHauler.Game.Tests.State;
 
@@ -19,6 +20,20 @@ internal sealed class TestStore : IPreferences, IDisposable
     /// <summary>Writes in order, as "key=value".</summary>
     public List<string> Writes { get; } = new();
 
+    /// <summary>Runs SQL on the store file behind the store's back (another connection), to plant faults.</summary>
+    public void Sql(string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(_folder, SqlitePreferences.FileName),
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>Closes and reopens the file, as a new run of the game would.</summary>
     public void Reopen()
     {
@@ -31,22 +46,34 @@ internal sealed class TestStore : IPreferences, IDisposable
     public string GetString(string key, string fallback = "") => _store.GetString(key, fallback);
     public bool HasKey(string key) => _store.HasKey(key);
 
-    public void SetInt(string key, int value)
+    public string? SaveProblem => _store.SaveProblem;
+
+    /// <summary>The folder the store file lives in.</summary>
+    public string Folder => _folder;
+
+    public bool SetInt(string key, int value)
     {
         Writes.Add($"{key}={value}");
-        _store.SetInt(key, value);
+        return _store.SetInt(key, value);
     }
 
-    public void SetFloat(string key, float value)
+    public bool SetFloat(string key, float value)
     {
         Writes.Add($"{key}={value}");
-        _store.SetFloat(key, value);
+        return _store.SetFloat(key, value);
     }
 
-    public void SetString(string key, string value)
+    public bool SetString(string key, string value)
     {
         Writes.Add($"{key}={value}");
-        _store.SetString(key, value);
+        return _store.SetString(key, value);
+    }
+
+    /// <summary>Records a batch as "[key=value, ...]", one entry in <see cref="Writes"/>.</summary>
+    public bool WriteAll(PreferenceBatch batch)
+    {
+        Writes.Add("[" + string.Join(", ", batch.Entries.Select(e => $"{e.Key}={e.Value}")) + "]");
+        return _store.WriteAll(batch);
     }
 
     public void Dispose()

@@ -96,12 +96,13 @@ public sealed class CouplingTests
     }
 
     [Fact]
-    public void Detaching_frees_the_trailer_and_hides_a_connect_hitch_after_0_24_s()
+    public void Detaching_at_the_end_frees_the_trailer_and_hides_a_connect_hitch_after_0_24_s()
     {
-        var s = GameScene.Start(mission: 1);
+        var s = GameScene.Start(mission: 1, mode: 0);
         s.Couple();
         var trailer = s.Trailer()!;
         var connector = Hitch(s).GetComponent<TrailerConnector>()!;
+        s.State.isMissionDone = true;
         connector.DetachTrailer();
         Assert.False(s.State.isTrailerAttach);
         Assert.Null(trailer.Parent);
@@ -128,9 +129,43 @@ public sealed class CouplingTests
         Assert.False(connector.IsCallPending(nameof(TrailerConnector.connect2)));
         hitch.Tag = "Untagged";
         s.Couple();
+        s.State.isMissionDone = true;
         connector.DetachTrailer();
         s.Advance(0.5);
         Assert.True(hitch.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_early_detach_keeps_the_hitch_and_the_trailer_couples_again_where_it_stands_and_can_be_delivered()
+    {
+        var s = GameScene.Start(mission: 3, mode: 0);
+        s.Couple();
+        var trailer = s.Trailer()!;
+        var hitch = Hitch(s);
+        var connector = hitch.GetComponent<TrailerConnector>()!;
+        connector.DetachTrailer();
+        Assert.False(connector.IsCallPending(nameof(TrailerConnector.connect2)));
+        s.Advance(0.5);
+        Assert.True(hitch.ActiveInHierarchy);
+
+        // The player drove off and comes back at another heading: the rig is joined where it stands.
+        s.Truck!.SetPositionAndRotation(new Vector3(30f, 0f, 5f), Euler.ToQuaternion(0f, 35f, 0f));
+        s.Truck.GetComponent<RigidBody>()!.Teleport(s.Truck.Position, s.Truck.Rotation);
+        var trailerTurn = trailer.Rotation;
+        s.Couple();
+        Assert.True(s.State.isTrailerAttach);
+        Assert.Same(s.Truck, trailer.Parent);
+        Assert.Equal(35f, s.Truck.EulerAngles.Y, 1);
+        Assert.True(Euler.AngleBetween(trailerTurn, trailer.Rotation) < 0.01f);
+        Assert.Equal(new Vector3(2f, 2f, 2f), hitch.LocalScale);
+        Assert.True(Vector3.Distance(hitch.Position, trailer.Position) < 1e-3f);
+
+        GameScene.Touch(GameScene.VolumeOf(s.Handler.endParkingPoint!), GameScene.VolumeOf(s.TrailerBodyOf()));
+        s.Advance(3.1);
+        Assert.True(s.State.isMissionDone);
+        Assert.Equal(400, s.Earning);
+        s.Advance(0.3);
+        Assert.False(hitch.ActiveSelf);
     }
 
     [Fact]
@@ -172,6 +207,49 @@ public sealed class CouplingTests
         Assert.Equal(height, cam.Height);
         if (line != null) Assert.Contains(line, s.Engine.Log.Lines);
         else Assert.DoesNotContain("adsfsa", s.Engine.Log.Lines);
+    }
+
+    [Fact]
+    public void In_the_wheel_camera_coupling_moves_to_the_trailer_view_and_detaching_moves_back()
+    {
+        var s = GameScene.Start(mission: 1, mode: 0);
+        s.Frames(1);
+        var cam = s.Handler.drivekitCam!;
+        var wheel = s.Engine.CreateObject("TestWheelCamera");
+        wheel.Position = new Vector3(4f, 1f, -2f);
+        s.Engine.CreateObject("TestWheelCameraTrailer", wheel).LocalPosition = new Vector3(0f, 2f, -9f);
+        cam.WheelCameraObject = wheel;
+        cam.SetMode(2);
+        cam.Object.Position = new Vector3(50f, 50f, 50f);
+        s.Couple();
+        Assert.Contains("Wheel Cam", s.Engine.Log.Lines);
+        Assert.Equal(new Vector3(4f, 3f, -11f), cam.Object.Position);
+        Assert.Equal(9f, cam.Distance);
+
+        cam.Object.Position = new Vector3(50f, 50f, 50f);
+        s.State.isMissionDone = true;
+        Hitch(s).GetComponent<TrailerConnector>()!.DetachTrailer();
+        Assert.Equal(new Vector3(4f, 1f, -2f), cam.Object.Position);
+        Assert.Equal(1, s.Engine.Log.Count("Wheel Cam"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Coupling_on_the_first_leg_switches_the_route_and_shows_the_line_again(bool firstLeg)
+    {
+        var s = GameScene.Start(mission: 1);
+        s.Frames(1);
+        var follower = s.Truck!.GetComponent<MissionPathFollower>()!;
+        var firstRoute = follower.missionPath;
+        // The first route was walked to its end: marker and line are hidden.
+        MissionPathFollower.Path!.Enabled = false;
+        s.State.isSecondPath = firstLeg;
+        s.Couple();
+        Assert.Equal(firstLeg, MissionPathFollower.Path.Enabled);
+        Assert.False(s.State.isSecondPath);
+        Assert.Equal(firstLeg, follower.missionPath != firstRoute);
+        Assert.Equal(firstLeg ? 1 : 0, s.Engine.Log.Count("Route to destination"));
     }
 
     [Fact]

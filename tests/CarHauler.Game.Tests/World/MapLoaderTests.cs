@@ -59,7 +59,18 @@ public sealed class MapLoaderTests
     [InlineData("roads[3].width", null, "Test.json: roads[3].width is missing")]
     [InlineData("roads[0].to", "\"Q\"", "Test.json: roads[0].to names no node \"Q\"")]
     [InlineData("roads[0].to", "\"A\"", "Test.json: roads[0].to must differ from from")]
-    [InlineData("roads[0].lanes", "9", "Test.json: roads[0].lanes must be from 1 to 4")]
+    [InlineData("roads[0].lanes", "9", "Test.json: roads[0].lanes must be from 1 to 4, not 9")]
+    [InlineData("roads[0].speed", "1e30", "Test.json: roads[0].speed must be at most 80, not 1E+30")]
+    [InlineData("roads[0].width", "61", "Test.json: roads[0].width must be at most 60, not 61")]
+    [InlineData("bounds.max", "[1e7, 1e7]", "Test.json: bounds.max must lie within 10000 m of the origin on both axes")]
+    [InlineData("bounds", "{ \"min\": [-9000, -200], \"max\": [9000, 200] }", "Test.json: bounds must be at most 10000 m on each side")]
+    [InlineData("groundHeight", "1e9", "Test.json: groundHeight must be at most 500")]
+    [InlineData("buildings[0].height", "1e30", "Test.json: buildings[0].height must be at most 500, not 1E+30")]
+    [InlineData("buildings[0].yaw", "400", "Test.json: buildings[0].yaw must be from -360 to 360, not 400")]
+    [InlineData("walls[0].thickness", "51", "Test.json: walls[0].thickness must be at most 50, not 51")]
+    [InlineData("water[0].bed", "-1e6", "Test.json: water[0].bed must be at least -100")]
+    [InlineData("treeRows[0].spacing", "1e4", "Test.json: treeRows[0].spacing must be at most 1000, not 10000")]
+    [InlineData("atmosphere", "{ \"sunDirection\": [0, -1e-30, 0] }", "Test.json: atmosphere.sunDirection must have a length from 0.001 to 1000")]
     [InlineData("roads[0].kind", "\"river\"", "Test.json: roads[0].kind must be \"street\", \"highway\" or \"yard\"")]
     [InlineData("roads[0].widht", "12", "Test.json: roads[0].widht is not a known field")]
     [InlineData("roads[1].bends[0]", "[110, \"x\"]", "Test.json: roads[1].bends[0][1] must be a number")]
@@ -95,6 +106,56 @@ public sealed class MapLoaderTests
         Assert.Equal("Test.json", e.File);
     }
 
+    [Theory]
+    [InlineData("water", "water must hold at most 32 basins")]
+    [InlineData("trees", "treeRows[4] takes the trees past 20000 in all")]
+    [InlineData("roads", "roads[10] takes the roads past 100 km in all")]
+    public void CountsThatWouldGrowTheWorldWithoutLimitAreRefused(string what, string expected)
+    {
+        var root = JsonNode.Parse(Valid)!;
+        root["bounds"] = JsonNode.Parse("{ \"min\": [-5000, -5000], \"max\": [5000, 5000] }");
+        switch (what)
+        {
+            case "water":
+                var basins = new JsonArray();
+                for (int i = 0; i < 33; i++)
+                    basins.Add(JsonNode.Parse($$"""{ "name": "P{{i}}", "min": [{{-4900 + i * 100}}, -4900], "max": [{{-4820 + i * 100}}, -4820], "surface": 6, "bed": 1, "slope": 20 }"""));
+                root["water"] = basins;
+                break;
+            case "trees":
+                var rows = new JsonArray();
+                for (int i = 0; i < 5; i++) rows.Add(JsonNode.Parse($$"""{ "from": [-4900, {{3000 + i * 10}}], "to": [4900, {{3000 + i * 10}}], "spacing": 2 }"""));
+                root["treeRows"] = rows;
+                break;
+            case "roads":
+                var nodes = root["nodes"]!.AsArray();
+                nodes.Add(JsonNode.Parse("""{ "id": "F1", "at": [-4900, 4000] }"""));
+                nodes.Add(JsonNode.Parse("""{ "id": "F2", "at": [4900, -4000] }"""));
+                var roads = root["roads"]!.AsArray();
+                // Eight crossings of the map between the same two far nodes, bent out of each other's way.
+                for (int i = 0; i < 8; i++)
+                    roads.Add(JsonNode.Parse($$"""{ "from": "F1", "to": "F2", "width": 8, "bends": [[-4900, {{4900 - i * 100}}], [4900, {{4900 - i * 100}}]] }"""));
+                break;
+        }
+        var e = Assert.Throws<MapDataException>(() => MapLoader.Parse(root.ToJsonString(), "Test.json"));
+        Assert.Equal("Test.json: " + expected, e.Message);
+    }
+
+    [Fact]
+    public void TheGroundOfTheLargestMapStaysAFewThousandTiles()
+    {
+        // 10 km a side with every basin allowed: the ground grid has one line per tile and two per basin edge.
+        var root = JsonNode.Parse(Valid)!;
+        root["bounds"] = JsonNode.Parse("{ \"min\": [-5000, -5000], \"max\": [5000, 5000] }");
+        var basins = new JsonArray();
+        for (int i = 0; i < MapLimits.MaxWaterBasins; i++)
+            basins.Add(JsonNode.Parse($$"""{ "name": "P{{i}}", "min": [{{-4900 + i * 150}}, {{-4900 + i * 150}}], "max": [{{-4820 + i * 150}}, {{-4820 + i * 150}}], "surface": 6, "bed": 1, "slope": 20 }"""));
+        root["water"] = basins;
+        var map = MapLoader.Parse(root.ToJsonString(), "Test.json");
+        var ground = CarHauler.Game.Scenes.World.GroundMesh.Build(map, new CarHauler.Platform.Rendering.MeshBuilder());
+        Assert.InRange(ground.Indices.Length / 3, 1, 2 * (63 + 2 * MapLimits.MaxWaterBasins + 1) * (63 + 2 * MapLimits.MaxWaterBasins + 1));
+    }
+
     [Fact]
     public void RoadIntoWaterIsRefused()
     {
@@ -117,7 +178,24 @@ public sealed class MapLoaderTests
     public void MissingFileIsNamed()
     {
         var e = Assert.Throws<MapDataException>(() => MapLoader.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-7c1", "Nope.json")));
-        Assert.StartsWith("Nope.json: cannot be read", e.Message);
+        Assert.StartsWith("no-such-dir-7c1/Nope.json: cannot be read", e.Message);
+    }
+
+    [Fact]
+    public void OversizedFileIsRefusedUnread()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "carhauler-maps-" + Guid.NewGuid().ToString("N"), "maps");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using (var f = File.Create(Path.Combine(dir, "Huge.json"))) f.SetLength(CarHauler.Game.Data.ContentJson.MaxFileBytes + 1);
+            var e = Assert.Throws<MapDataException>(() => MapLoader.LoadShipped("Huge", dir));
+            Assert.Equal("maps/Huge.json: is larger than 16 MB", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
+        }
     }
 
     [Theory]
@@ -130,39 +208,5 @@ public sealed class MapLoaderTests
         Assert.EndsWith("is not a map name", e.Message);
     }
 
-    /// <summary>Sets (or removes, with null) the field at a path like "roads[3].width".</summary>
-    internal static string Mutate(string json, string field, string? value)
-    {
-        var root = JsonNode.Parse(json)!;
-        var parts = field.Split('.');
-        JsonNode parent = root;
-        for (int i = 0; i < parts.Length - 1; i++) parent = Step(parent, parts[i])!;
-        var last = parts[^1];
-        int bracket = last.IndexOf('[');
-        if (bracket >= 0)
-        {
-            var array = (JsonArray)Step(parent, last[..bracket])!;
-            int index = int.Parse(last[(bracket + 1)..^1]);
-            array[index] = value == null ? null : JsonNode.Parse(value);
-        }
-        else if (value == null)
-        {
-            parent.AsObject().Remove(last);
-        }
-        else
-        {
-            parent[last] = JsonNode.Parse(value);
-        }
-        return root.ToJsonString();
-    }
-
-    private static JsonNode? Step(JsonNode node, string part)
-    {
-        int bracket = part.IndexOf('[');
-        if (bracket < 0) return node[part];
-        var arr = node[part[..bracket]]!;
-        foreach (var idx in part[bracket..].Split('[', StringSplitOptions.RemoveEmptyEntries))
-            arr = arr[int.Parse(idx.TrimEnd(']'))]!;
-        return arr;
-    }
+    private static string Mutate(string json, string field, string? value) => JsonEdit.Set(json, field, value);
 }

@@ -147,11 +147,12 @@ public sealed class BodyTests
     }
 
     [Theory]
-    [InlineData(1f, 0.1f, 3)]
+    [InlineData(1f, 0.1f, 6)]
+    [InlineData(1f, 0.4f, 6)]
     [InlineData(1f, 1f / 60f, 1)]
     [InlineData(0f, 0.1f, 0)]
     [InlineData(0.5f, 1f / 60f, 30)]
-    public void Fixed_steps_follow_scaled_time_and_are_capped_per_frame(float timeScale, float frame, int stepsOver60Frames)
+    public void Fixed_steps_follow_scaled_time_and_take_the_whole_clamped_frame(float timeScale, float frame, int stepsOver60Frames)
     {
         var s = new PhysicsScene();
         s.Engine.Clock.TimeScale = timeScale;

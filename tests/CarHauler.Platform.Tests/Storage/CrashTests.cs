@@ -54,6 +54,27 @@ public sealed class CrashTests(ITestOutputHelper output)
         Assert.True(totalAcks > Rounds, "the writer hardly wrote anything; the kills did not test writes");
     }
 
+    [Fact]
+    public async Task TheWriterAcknowledgesOnlyCommittedWritesAndStopsAtTheFirstThatIsNot()
+    {
+        using var folder = new StoreFolder();
+        using (folder.Open()) { }
+        // Writes 0 to 4 commit; write 5 is refused, as a full disk would refuse it.
+        string refused = WriteSequence.At(5).Key;
+        StoreFolder.Query(folder.StoreFile,
+            $"CREATE TRIGGER full BEFORE INSERT ON prefs WHEN NEW.key = '{refused}' BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
+
+        using var process = Process.Start(WriterStart(folder.Path, 0)) ?? throw new InvalidOperationException("could not start the writer");
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the writer did not stop at the refused write");
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal(["open", .. Enumerable.Range(0, 5).Select(n => $"ack {n} {WriteSequence.At(n).Key} {WriteSequence.At(n).Value}")],
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"write 5 of {refused} did not commit", await errors);
+    }
+
     /// <summary>Every acknowledged write is there; the one write in flight at the kill may or may not be.</summary>
     private static void CheckStore(string path, Dictionary<string, string> model, long inFlight, string context)
     {
@@ -88,14 +109,7 @@ public sealed class CrashTests(ITestOutputHelper output)
     /// <summary>Starts the writer, kills it after the delay, and returns the writes it acknowledged on complete lines.</summary>
     private static List<(long N, string Key, string Value)> RunAndKill(string path, long first, bool afterOpen, int delayMs)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            ArgumentList = { WriterPath(), path, first.ToString(CultureInfo.InvariantCulture) },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the writer");
+        using var process = Process.Start(WriterStart(path, first)) ?? throw new InvalidOperationException("could not start the writer");
         var received = new MemoryStream();
         using var opened = new ManualResetEventSlim();
         var pump = Task.Run(() =>
@@ -132,6 +146,15 @@ public sealed class CrashTests(ITestOutputHelper output)
         }
         return acks;
     }
+
+    private static ProcessStartInfo WriterStart(string path, long first) =>
+        new(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { WriterPath(), path, first.ToString(CultureInfo.InvariantCulture) },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
 
     private static string WriterPath()
     {

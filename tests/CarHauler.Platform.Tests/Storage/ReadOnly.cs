@@ -22,6 +22,7 @@ internal static class ReadOnly
     /// <summary>Makes <paramref name="path"/> read-only; returns whether a write there now really fails.</summary>
     public static bool Apply(string path)
     {
+        if (new FileInfo(path).LinkTarget != null) throw new ArgumentException("will not change the target of a link: " + path);
         bool folder = Directory.Exists(path);
         File.SetUnixFileMode(path, folder ? ReadOnlyFolder : ReadOnlyFile);
         if (Environment.IsPrivilegedProcess && !Chattr("+i", path)) return false;
@@ -41,6 +42,8 @@ internal static class ReadOnly
     public static void Undo(string path)
     {
         if (!File.Exists(path) && !Directory.Exists(path)) return;
+        // Never through a link: a test's link to /dev/null must not change /dev/null.
+        if (new FileInfo(path).LinkTarget != null) return;
         if (Environment.IsPrivilegedProcess) Chattr("-i", path);
         File.SetUnixFileMode(path, Writable);
     }
@@ -94,5 +97,24 @@ public sealed class ReadOnlyFactAttribute : FactAttribute
     {
         if (OperatingSystem.IsWindows()) Skip = "Unix file modes only";
         else if (ReadOnly.Unavailable is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A table of cases that each need a file or folder this process cannot write; skipped as <see cref="ReadOnlyFactAttribute"/> is.</summary>
+public sealed class ReadOnlyTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes only";
+        else if (ReadOnly.Unavailable is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A table of cases with pipes and links, which only Unix file systems have.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "pipes and links as Unix has them";
     }
 }

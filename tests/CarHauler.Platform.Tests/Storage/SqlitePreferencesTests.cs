@@ -116,15 +116,18 @@ public sealed class SqlitePreferencesTests
         using var folder = new StoreFolder();
         using (var prefs = folder.Open()) prefs.SetInt("good", 1);
         StoreFolder.Query(folder.StoreFile,
-            "INSERT INTO prefs(key, type, value) VALUES ('weird', 'blob', x'00'), ('notint', 'int', 'abc'), ('huge', 'int', 9999999999)");
+            "INSERT INTO prefs(key, type, value) VALUES ('weird', 'blob', x'00'), ('notint', 'int', 'abc'), ('huge', 'int', 9999999999), " +
+            "(x'6b6579', 'int', 3), ('typed', 5, 1)");
 
         using var reopened = folder.Open();
         Assert.Equal(1, reopened.GetInt("good"));
         Assert.False(reopened.HasKey("weird"));
         Assert.Equal(0, reopened.GetInt("notint"));
         Assert.Equal(0, reopened.GetInt("huge"));
+        Assert.False(reopened.HasKey("key"));
+        Assert.False(reopened.HasKey("typed"));
         var line = Assert.Single(folder.Log.Lines);
-        Assert.Contains("3 value(s)", line);
+        Assert.Contains("5 value(s)", line);
         // Not treated as damage: the file stays where it is.
         Assert.Empty(Directory.GetFiles(folder.Path, "*damaged*"));
     }

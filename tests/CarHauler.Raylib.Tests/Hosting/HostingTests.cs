@@ -5,19 +5,23 @@ namespace CarHauler.Raylib.Tests.Hosting;
 public sealed class HostingTests
 {
     [Fact]
-    public void Frame_clock_gives_real_gaps_clamped_to_the_longest_step()
+    public void Frame_clock_gives_real_gaps_and_the_engine_clamps_a_stall()
     {
-        var clock = new FrameClock(maxStep: 0.1f);
+        var clock = new FrameClock();
         Assert.Equal(1f / 60f, clock.Step(5.0), 5);
         Assert.Equal(0.02f, clock.Step(5.02), 4);
-        Assert.Equal(0.1f, clock.Step(7.0), 5);
+        float stall = clock.Step(7.0);
+        Assert.Equal(1.98f, stall, 4);
         Assert.Equal(0f, clock.Step(6.5), 5);
+        var engine = new CarHauler.Platform.Core.Engine(new CarHauler.Platform.Storage.MemoryPreferences());
+        engine.Step(stall);
+        Assert.Equal(engine.Clock.MaxFrameStep, engine.Clock.DeltaTime, 5);
     }
 
     [Fact]
     public void Frame_clock_with_a_fixed_step_ignores_the_wall()
     {
-        var clock = new FrameClock(0.1f, fixedStep: 0.05f);
+        var clock = new FrameClock(fixedStep: 0.05f);
         Assert.Equal(0.05f, clock.Step(0));
         Assert.Equal(0.05f, clock.Step(3));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Game.Data;
 using CarHauler.Game.World;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Maps;
@@ -21,8 +22,8 @@ public static class WorldBuilder
     /// <summary>Name of the world's root object.</summary>
     public const string RootName = "World";
 
-    /// <summary>Loads the shipped map of that name and builds it.</summary>
-    public static BuiltWorld Build(Engine engine, string mapName) => Build(engine, MapLoader.LoadShipped(mapName));
+    /// <summary>Loads the map of that name from the engine's content folder and builds it.</summary>
+    public static BuiltWorld Build(Engine engine, string mapName) => Build(engine, MapLoader.LoadShipped(mapName, ContentFolder.Of(engine).Maps));
 
     /// <summary>Builds <paramref name="map"/> into the scene of <paramref name="engine"/>.</summary>
     public static BuiltWorld Build(Engine engine, MapData map)

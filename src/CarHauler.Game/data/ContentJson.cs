@@ -2,12 +2,60 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace CarHauler.Game.World;
+namespace CarHauler.Game.Data;
 
-/// <summary>Reads typed fields out of a map document; every failure names the file and the field path.</summary>
-internal sealed class MapJson(string file)
+/// <summary>
+/// Reads typed fields out of a content document; every failure is the file's own <see cref="ContentException"/>
+/// naming the field path. Numbers are always finite and lists never longer than <see cref="MaxItems"/>.
+/// </summary>
+internal sealed class ContentJson(Func<string, string, ContentException> fail)
 {
-    public MapDataException Fail(string field, string problem) => new(file, field, problem);
+    /// <summary>Longest list any content field may hold; keeps what a file can make the game build bounded.</summary>
+    public const int MaxItems = 10_000;
+
+    /// <summary>Largest content file read, bytes; the shipped ones are a few dozen kilobytes.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Parse options shared by the content files: comments and trailing commas allowed.</summary>
+    public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The file's error for <paramref name="field"/>.</summary>
+    public ContentException Fail(string field, string problem) => fail(field, problem);
+
+    /// <summary>The text of the file at <paramref name="path"/>; a missing, unreadable or oversized file is the file's error.</summary>
+    public string ReadFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) throw Fail("", $"is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail("", "cannot be read: " + e.Message);
+        }
+    }
+
+    /// <summary>Parses <paramref name="json"/> into one JSON object; the caller disposes the document.</summary>
+    public JsonDocument ParseObject(string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw Fail("", $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            doc.Dispose();
+            throw Fail("", "must hold one JSON object");
+        }
+        return doc;
+    }
 
     public void KnownFields(JsonElement obj, string path, params string[] known)
     {
@@ -19,6 +67,11 @@ internal sealed class MapJson(string file)
     {
         var field = Join(path, name);
         if (!parent.TryGetProperty(name, out var v)) throw Fail(field, "is missing");
+        return ObjectValue(v, field);
+    }
+
+    public JsonElement ObjectValue(JsonElement v, string field)
+    {
         if (v.ValueKind != JsonValueKind.Object) throw Fail(field, "must be an object");
         return v;
     }
@@ -34,6 +87,7 @@ internal sealed class MapJson(string file)
             return list;
         }
         if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "must be an array");
+        if (v.GetArrayLength() > MaxItems) throw Fail(field, $"must hold at most {MaxItems} entries");
         int i = 0;
         foreach (var item in v.EnumerateArray()) list.Add((item, $"{field}[{i++}]"));
         return list;
@@ -42,8 +96,7 @@ internal sealed class MapJson(string file)
     public List<(JsonElement Item, string Path)> Objects(JsonElement parent, string name, string path, bool required = false)
     {
         var list = Array(parent, name, path, required);
-        foreach (var (item, p) in list)
-            if (item.ValueKind != JsonValueKind.Object) throw Fail(p, "must be an object");
+        foreach (var (item, p) in list) ObjectValue(item, p);
         return list;
     }
 
@@ -66,10 +119,20 @@ internal sealed class MapJson(string file)
         return f;
     }
 
-    public float Positive(JsonElement obj, string name, string path, float? fallback = null)
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/> (both allowed).</summary>
+    public float Range(JsonElement obj, string name, string path, float min, float max, float? fallback = null)
+    {
+        float f = Number(obj, name, path, fallback);
+        if (f < min || f > max) throw Fail(Join(path, name), string.Create(CultureInfo.InvariantCulture, $"must be from {min} to {max}, not {f}"));
+        return f;
+    }
+
+    /// <summary>A number above 0 and at most <paramref name="max"/>.</summary>
+    public float Positive(JsonElement obj, string name, string path, float max, float? fallback = null)
     {
         float f = Number(obj, name, path, fallback);
         if (!(f > 0)) throw Fail(Join(path, name), "must be > 0");
+        if (f > max) throw Fail(Join(path, name), string.Create(CultureInfo.InvariantCulture, $"must be at most {max}, not {f}"));
         return f;
     }
 
@@ -82,7 +145,7 @@ internal sealed class MapJson(string file)
             throw Fail(field, "is missing");
         }
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
-        if (i < min || i > max) throw Fail(field, $"must be from {min} to {max}");
+        if (i < min || i > max) throw Fail(field, $"must be from {min} to {max}, not {i}");
         return i;
     }
 
@@ -101,6 +164,11 @@ internal sealed class MapJson(string file)
             if (fallback != null) return fallback;
             throw Fail(field, "is missing");
         }
+        return TextValue(v, field);
+    }
+
+    public string TextValue(JsonElement v, string field)
+    {
         if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be a string");
         var s = v.GetString()!;
         if (s.Trim().Length == 0) throw Fail(field, "must not be empty");
@@ -121,10 +189,20 @@ internal sealed class MapJson(string file)
         return new Vector2(NumberValue(v[0], field + "[0]"), NumberValue(v[1], field + "[1]"));
     }
 
-    public Vector3 Vector(JsonElement obj, string name, string path, Vector3 fallback)
+    /// <summary>A vector written as [x, y, z]; an absent optional one reads as <paramref name="fallback"/>.</summary>
+    public Vector3 Vector(JsonElement obj, string name, string path, Vector3? fallback = null)
     {
         var field = Join(path, name);
-        if (!obj.TryGetProperty(name, out var v)) return fallback;
+        if (!obj.TryGetProperty(name, out var v))
+        {
+            if (fallback.HasValue) return fallback.Value;
+            throw Fail(field, "is missing");
+        }
+        return VectorValue(v, field);
+    }
+
+    public Vector3 VectorValue(JsonElement v, string field)
+    {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, "must be a vector [x, y, z]");
         return new Vector3(NumberValue(v[0], field + "[0]"), NumberValue(v[1], field + "[1]"), NumberValue(v[2], field + "[2]"));
     }
