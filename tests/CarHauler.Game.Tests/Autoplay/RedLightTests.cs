@@ -20,13 +20,14 @@ public sealed class RedLightTests
         var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
         GameBoot.Register(engine);
         // Mission 1 with the truck on the harbour street west of C2, heading east, and its trailer on the quay past it.
-        var missions = MissionCatalog.For(engine, "GamePlay").ToArray();
+        var content = GameplayContent.Load(engine, "GamePlay");
+        var missions = content.Missions.ToArray();
         missions[1] = missions[1] with
         {
             TruckSpawn = Pose.At(new Vector3(-112f, 10f, -43f), 90f),
             Trailers = [Pose.At(new Vector3(20f, 11.45f, -62f), 90f)],
         };
-        engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", missions, withWorld: true));
+        engine.Scenes.Register("GamePlay", e => GamePlayScene.Build(e, "GamePlay", missions, content.Map));
         GameBoot.ApplyCommandLine(engine, 1, 1, 1);
         AutoplaySession.Attach(engine, "GamePlay", 1);
         engine.LoadSceneNow("GamePlay");
