@@ -57,7 +57,7 @@ internal sealed class RouteTracker
         float crossing = TrafficWatch.FirstConflict(engine, Route, nose, v, rigLength);
         if (crossing < float.MaxValue) crossing = Math.Max(0f, crossing - 6f);
         // A red light: the nose stands a metre and a half short of the line.
-        float red = _signals.StopAhead(engine, Route, nose, v);
+        float red = _signals.StopAhead(engine, Route, nose, v, style.Braking);
         if (red < float.MaxValue) red += KeepGap - 1.5f;
         if (free >= range) free = float.MaxValue;
         Holdup = red < free && red <= crossing ? AtRedLight : crossing < free ? ForCrossing : free < float.MaxValue ? BehindSomething : "";

@@ -14,15 +14,16 @@ internal sealed class SignalWatch
     private const float Reach = 70f;
     private const float OnRoute = 3f;
     private const float Approach = 8f;
-    private const float HardBraking = 3.5f;
     private static readonly ConditionalWeakTable<LaneNetwork, StopLine[]> LinesOf = new();
     private readonly HashSet<StopLine> _committed = new();
+    private readonly HashSet<StopLine> _stopping = new();
 
     /// <summary>
     /// Metres from <paramref name="nose"/> (metres along <paramref name="route"/>) to the first stop line ahead that
-    /// the rig, at <paramref name="speed"/>, must stop at; <see cref="float.MaxValue"/> when there is none.
+    /// the rig, at <paramref name="speed"/>, must stop at, braking at <paramref name="braking"/> m/s² at most;
+    /// <see cref="float.MaxValue"/> when there is none.
     /// </summary>
-    public float StopAhead(Engine engine, Route route, float nose, float speed)
+    public float StopAhead(Engine engine, Route route, float nose, float speed, float braking)
     {
         var net = engine.Service<LaneNetwork>();
         if (net == null || route.Reverse) return float.MaxValue;
@@ -37,18 +38,30 @@ internal sealed class SignalWatch
             if (off > OnRoute || d < -1f)
             {
                 _committed.Remove(line);
+                _stopping.Remove(line);
                 continue;
             }
             // Only a line the route comes up to along its approach counts, not one it passes while turning nearby.
             var forward = Flat.Forward(line.Object);
             if (Vector3.Dot(route.DirectionAt(s), forward) < 0.9f) continue;
             if (s > Approach && Flat.Distance(route.PointAt(s - Approach), line.Object.Position - forward * Approach) > OnRoute) continue;
-            if (line.State == SignalState.Green || _committed.Contains(line)) continue;
-            // Too close to stop without slamming the brakes: carry on through.
-            if (d < speed * speed / (2f * HardBraking))
+            if (line.State == SignalState.Green)
             {
-                _committed.Add(line);
+                _stopping.Remove(line);
                 continue;
+            }
+            if (_committed.Contains(line)) continue;
+            // The moment the light changes decides: too close to stop with a firm press of the brake (half as
+            // hard again as the rig likes), carry on through, as a driver does on yellow; else stop, and keep
+            // stopping even if the rig brakes later than it meant to.
+            if (!_stopping.Contains(line))
+            {
+                if (d < speed * speed / (3f * braking))
+                {
+                    _committed.Add(line);
+                    continue;
+                }
+                _stopping.Add(line);
             }
             best = Math.Min(best, Math.Max(d, 0f));
         }

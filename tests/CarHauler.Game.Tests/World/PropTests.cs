@@ -60,9 +60,10 @@ public sealed class PropTests
         var engine = NewEngine();
         var o = engine.CreateObject("Radar");
         var spin = o.AddComponent<ObjectRotation>();
-        spin.speed = 30f;
+        spin.speed = 1800f;
         spin.x = spin.y = spin.z = true;
-        engine.Step(1f);
+        // One frame of a sixtieth of a second: thirty degrees about each axis.
+        engine.Step(Step);
         float a = 30f * MathF.PI / 180f;
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, o.LocalRotation)) > 0.99999f);
