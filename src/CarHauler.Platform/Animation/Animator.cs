@@ -41,6 +41,7 @@ public sealed class Animator : Component
     private readonly Dictionary<AvatarGoal, Limb> _limbs = new();
     private readonly Goal[] _goals = new Goal[4];
     private float _time;
+    private bool _posed;
 
     private struct Goal
     {
@@ -58,10 +59,10 @@ public sealed class Animator : Component
     /// <summary>Play rate of the clip.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Beyond this distance from the main camera the figure is not posed at all (0: always posed).</summary>
+    /// <summary>Beyond this distance from the main camera the figure keeps its last pose (0: posed every frame).</summary>
     public float CullDistance { get; set; }
 
-    /// <summary>True when the last frame skipped the pose because the figure was too far to be seen.</summary>
+    /// <summary>True when the last frame kept the last pose because the figure was too far to see it change.</summary>
     public bool Culled { get; private set; }
 
     /// <summary>Raised in each inverse-kinematics pass, after the pose: the place to set goals.</summary>
@@ -123,13 +124,15 @@ public sealed class Animator : Component
     protected internal override void LateInFrame()
     {
         _time += Clock.DeltaTime * Speed;
-        if (CullDistance > 0f && Rendering.ViewPoint.Of(Engine) is { } eye)
+        // Far away the figure keeps the last pose it was given (posed once at least, so it never shows the bare rig).
+        if (CullDistance > 0f && _posed && Rendering.ViewPoint.Of(Engine) is { } eye)
         {
             var d = Object.Position - eye;
             Culled = d.LengthSquared() > CullDistance * CullDistance;
             if (Culled) return;
         }
         else Culled = false;
+        _posed = true;
         Clip?.Pose(this, _time);
         // Goals hold for one pass only: whoever pins a limb sets it again next pass; one given a weight but no
         // place in this pass leaves the limb in the clip's pose.

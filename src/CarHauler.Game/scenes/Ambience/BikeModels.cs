@@ -68,7 +68,7 @@ internal static class BikeModels
         var (rider, animator, joints) = FigureModels.Build(engine, "Rider", index + 3, root);
         rider.LocalPosition = new Vector3(0f, SeatHeight - FigureModels.HipHeight, -0.3f);
         animator.Clip = new RidePose(joints);
-        animator.CullDistance = 70f;
+        animator.CullDistance = 35f;
         biker.animator = animator;
         biker.player = rider;
         return root;

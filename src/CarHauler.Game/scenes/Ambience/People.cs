@@ -99,7 +99,7 @@ internal static class People
         anim.Clip = new WalkCycle(joints);
         // Not all in step.
         anim.Speed = 0.9f + 0.05f * (index % 5);
-        anim.CullDistance = 90f;
+        anim.CullDistance = 60f;
         var walker = root.AddComponent<Passanger>();
         return (root, walker);
     }
