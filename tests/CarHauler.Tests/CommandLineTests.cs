@@ -10,12 +10,12 @@ public sealed class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "120", "--scene", "GamePlay", "--mode", "1", "--mission", "3", "--truck", "2",
-            "--autoplay", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c", "--verbose",
+            "--autoplay", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c", "--verbose", "--audio-out", "/tmp/a.wav",
         });
         Assert.Equal(new CommandLine
         {
             Headless = true, Frames = 120, Scene = "GamePlay", Mode = 1, Mission = 3, Truck = 2, Autoplay = true,
-            DataDir = "/tmp/x", ContentDir = "/tmp/c", Verbose = true,
+            DataDir = "/tmp/x", ContentDir = "/tmp/c", Verbose = true, AudioOut = "/tmp/a.wav",
         }, c);
     }
 
@@ -47,6 +47,8 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--audio-out sound.mp3", "--audio-out writes a WAV file: the file name must end in .wav, not 'sound.mp3'")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     public void Bad_input_gets_a_clear_message(string line, string message)
     {

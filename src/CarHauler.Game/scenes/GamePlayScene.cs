@@ -74,6 +74,7 @@ public static class GamePlayScene
         var clips = ClipLibrary.For(e);
         audio.dialogOpeningAudio = clips.DialogOpen;
         audio.dialogClosingAudio = clips.DialogClose;
+        if (withWorld) MapAmbience.Build(e, sceneName);
 
         var missionObjects = new SceneObject[missions.Count];
         for (int i = 0; i < missions.Count; i++) missionObjects[i] = MissionObjects.Build(e, missions[i], carPoint);

@@ -5,12 +5,13 @@ using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
+using CarHauler.Platform.Vehicles.Sound;
 
 namespace CarHauler.Game.Scenes;
 
 /// <summary>
 /// The templates of the gameplay scenes: the vehicle models with the game's parts added — the hitch coupler and
-/// route follower on trucks, the ramp on the carrier, the collision handler on every drivable vehicle.
+/// route follower on trucks, the ramp on the carrier, the collision handler and the sounds on every drivable vehicle.
 /// </summary>
 public static class GameTemplates
 {
@@ -58,6 +59,8 @@ public static class GameTemplates
         hitch.AddComponent<TrailerConnector>();
         root.AddComponent<CollisionController>();
         root.AddComponent<MissionPathFollower>().PathUpdateSpeed = PathUpdateSpeed;
+        AddSounds(root);
+        root.AddComponent<CouplingClunk>();
         return root;
     }
 
@@ -85,12 +88,20 @@ public static class GameTemplates
         return root;
     }
 
+    // Every vehicle the player can drive hums, honks, beeps in reverse, squeals and thuds.
+    private static void AddSounds(SceneObject vehicle)
+    {
+        vehicle.AddComponent<EngineSound>();
+        vehicle.AddComponent<VehicleSounds>();
+    }
+
     private static SceneObject DrivableCar(Engine e, int model)
     {
         var root = CarModels.Build(e, model);
         foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
             if (!collider.IsTrigger) collider.Object.Tag = "Car";
         root.AddComponent<CollisionController>();
+        AddSounds(root);
         var settle = root.AddComponent<DockedCarAnimation>();
         settle.body = root.FindChild("Body");
         settle.Enabled = false;

@@ -16,6 +16,9 @@ public abstract class HitchCoupler : Component
     /// <summary>Root object of the trailer coupled last; kept after detaching.</summary>
     public SceneObject? trailer;
 
+    /// <summary>Raised the moment a trailer couples (the clunk listens).</summary>
+    public event Action? Coupled;
+
     /// <summary>Whether the mission rules (alignment, hitch growth, squaring up) run.</summary>
     protected abstract bool FullRules { get; }
 
@@ -53,6 +56,7 @@ public abstract class HitchCoupler : Component
         SyncBody(truck);
         SyncBody(trailer);
         Log.Info("Trailer coupled");
+        Coupled?.Invoke();
         Engine.FindComponent<FollowCamera>()?.ChangeCamerWhenTrailerAttach();
 
         var gh = Engine.FindComponent<GameHandler>();

@@ -27,6 +27,9 @@ public sealed class AudioMixer : IFrameSystem
         set => _device = value ?? SilentAudioDevice.Instance;
     }
 
+    /// <summary>A second output that hears the same mix as <see cref="Device"/> (the --audio-out recording); null for none.</summary>
+    public IAudioDevice? Capture { get; set; }
+
     /// <summary>Global volume 0..1 applied on top of every voice (0 mutes the game).</summary>
     public float ListenerVolume
     {
@@ -86,6 +89,16 @@ public sealed class AudioMixer : IFrameSystem
             // A broken sound output must not stop the game: carry on silently.
             engine.Log.Warn("Audio device failed, sound is off: " + e.Message);
             _device = SilentAudioDevice.Instance;
+        }
+        if (Capture == null) return;
+        try
+        {
+            Capture.Sync(_voices, _listenerVolume);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error("Sound recording failed, it stops here: " + e.Message);
+            Capture = null;
         }
     }
 

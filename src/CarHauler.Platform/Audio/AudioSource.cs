@@ -54,11 +54,12 @@ public sealed class AudioSource : Component
                 _main.Advance(now);
                 if (!_main.IsPlaying) _main = null;
             }
-            _oneShots.RemoveAll(v =>
+            // A plain loop: this is asked every frame and must not allocate.
+            for (int i = _oneShots.Count - 1; i >= 0; i--)
             {
-                v.Advance(now);
-                return !v.IsPlaying;
-            });
+                _oneShots[i].Advance(now);
+                if (!_oneShots[i].IsPlaying) _oneShots.RemoveAt(i);
+            }
             return _main != null || _oneShots.Count > 0;
         }
     }

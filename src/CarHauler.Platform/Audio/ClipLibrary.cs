@@ -15,6 +15,12 @@ public sealed class ClipLibrary
         CouplingClunk = ClipSynth.CouplingClunk();
         FuelRefill = ClipSynth.FuelRefill();
         UiClick = ClipSynth.UiClick();
+        HornLoop = ClipSynth.HornLoop();
+        ReverseBeep = ClipSynth.ReverseBeep();
+        TyreSkid = ClipSynth.TyreSkid();
+        ImpactThud = ClipSynth.ImpactThud();
+        PortAmbience = ClipSynth.PortAmbience();
+        WindAmbience = ClipSynth.WindAmbience();
     }
 
     /// <summary>Loopable engine rumble; set the source's pitch from revs.</summary>
@@ -38,8 +44,30 @@ public sealed class ClipLibrary
     /// <summary>Button click.</summary>
     public AudioClip UiClick { get; }
 
+    /// <summary>The horn held down, looping.</summary>
+    public AudioClip HornLoop { get; }
+
+    /// <summary>The reverse beeper, looping.</summary>
+    public AudioClip ReverseBeep { get; }
+
+    /// <summary>Tyres sliding, looping.</summary>
+    public AudioClip TyreSkid { get; }
+
+    /// <summary>A collision; its volume follows the impact's strength.</summary>
+    public AudioClip ImpactThud { get; }
+
+    /// <summary>Harbour ambience: water and gulls, looping.</summary>
+    public AudioClip PortAmbience { get; }
+
+    /// <summary>Open-road wind, looping.</summary>
+    public AudioClip WindAmbience { get; }
+
     /// <summary>Every clip.</summary>
-    public IReadOnlyList<AudioClip> All => new[] { EngineHum, Horn, DialogOpen, DialogClose, CouplingClunk, FuelRefill, UiClick };
+    public IReadOnlyList<AudioClip> All => new[]
+    {
+        EngineHum, Horn, DialogOpen, DialogClose, CouplingClunk, FuelRefill, UiClick,
+        HornLoop, ReverseBeep, TyreSkid, ImpactThud, PortAmbience, WindAmbience,
+    };
 
     /// <summary>The engine's clip library, synthesised and registered on first use.</summary>
     public static ClipLibrary For(Engine engine)

@@ -4,7 +4,7 @@ namespace CarHauler.Platform.Audio;
 /// Builds the game's sounds from sine partials and filtered noise at start-up, so no sound files are needed.
 /// The same calls always give the same samples.
 /// </summary>
-public static class ClipSynth
+public static partial class ClipSynth
 {
     /// <summary>Sample rate of every synthesised clip.</summary>
     public const int SampleRate = 44100;

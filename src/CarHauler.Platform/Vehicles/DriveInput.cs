@@ -14,4 +14,7 @@ public struct DriveInput
 
     /// <summary>Handbrake pulled.</summary>
     public bool Handbrake;
+
+    /// <summary>Horn held.</summary>
+    public bool Horn;
 }

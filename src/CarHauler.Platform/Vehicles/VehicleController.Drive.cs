@@ -7,6 +7,12 @@ public sealed partial class VehicleController
     private const float Efficiency = 0.85f;
     private DriveInput _stepInput;
 
+    /// <summary>How hard the engine is pulling, 0..1: the pedal it answers to, 0 while shifting or at the limiter.</summary>
+    public float EngineLoad { get; private set; }
+
+    /// <summary>The drive input of the last physics step, whoever gave it (player, driver or traffic).</summary>
+    public DriveInput AppliedInput => _stepInput;
+
     /// <summary>Air drag area (drag coefficient times frontal area, m²).</summary>
     public float DragArea { get; set; } = 5f;
 
@@ -120,7 +126,9 @@ public sealed partial class VehicleController
         }
         float limit = (reverse ? TopReverseSpeed : TopSpeed) / 3.6f;
         bool limited = reverse ? fwd < -limit : fwd > limit;
-        float engineTorque = _shiftTimer > 0f || limited || Rpm >= MaxRpm ? 0f : MaxEngineTorque * TorqueCurve(Rpm / MaxRpm) * pedal;
+        bool pulling = !(_shiftTimer > 0f || limited || Rpm >= MaxRpm);
+        EngineLoad = pulling ? pedal : 0f;
+        float engineTorque = pulling ? MaxEngineTorque * TorqueCurve(Rpm / MaxRpm) * pedal : 0f;
         float wheelTorque = driven == 0 ? 0f : engineTorque * CurrentRatio * Efficiency / driven * (reverse ? -1f : 1f);
         bool hold = AutoHold && pedal < 0.05f && brakePedal < 0.05f && MathF.Abs(fwd) < 0.4f;
         float share = body.Mass / Math.Max(_wheels.Count, 1);

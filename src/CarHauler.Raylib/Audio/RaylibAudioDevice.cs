@@ -50,8 +50,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!_open) return;
         SetMasterVolume(Math.Clamp(listenerVolume, 0f, 1f));
         _seen.Clear();
-        foreach (var voice in voices)
+        // By index: a foreach over the interface would allocate every frame.
+        for (int i = 0; i < voices.Count; i++)
         {
+            var voice = voices[i];
             _seen.Add(voice.Id);
             if (!_streams.TryGetValue(voice.Id, out var stream))
             {

@@ -41,6 +41,9 @@ public sealed record CommandLine
     /// <summary>Reads the maps, missions and settings from this folder instead of the shipped content.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Write what the sound mixer plays to this WAV file (headless or windowed).</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Echo the log to the console.</summary>
     public bool Verbose { get; init; }
 
@@ -63,6 +66,7 @@ public sealed record CommandLine
           --autoplay            the built-in driver plays the mission
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
+          --audio-out FILE.wav  write what the sound mixer plays to a WAV file (44.1 kHz mono, on the game clock)
           --fullscreen          start in full screen (F11 toggles)
           --verbose             echo the log to the console
           --help                this text
@@ -100,6 +104,7 @@ public sealed record CommandLine
                 "--autoplay" => result with { Autoplay = true },
                 "--data-dir" => result with { DataDir = Value() },
                 "--content-dir" => result with { ContentDir = Value() },
+                "--audio-out" => result with { AudioOut = Value() },
                 "--fullscreen" => result with { Fullscreen = true },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },
@@ -110,6 +115,8 @@ public sealed record CommandLine
             throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (result.ScreenshotPath != null && !result.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"--screenshot saves a PNG: the file name must end in .png, not '{result.ScreenshotPath}'");
+        if (result.AudioOut != null && !result.AudioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--audio-out writes a WAV file: the file name must end in .wav, not '{result.AudioOut}'");
         return WithSceneMode(result);
     }
 

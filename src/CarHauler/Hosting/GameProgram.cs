@@ -1,5 +1,6 @@
 using CarHauler.Game.Data;
 using CarHauler.Game.State;
+using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Storage;
 using CarHauler.Platform.UI;
@@ -61,6 +62,8 @@ public static class GameProgram
         GameSettings.Current = GameSettings.Load(content.Settings, log);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
+        using var recording = OpenAudioOut(engine, options.AudioOut);
+        if (options.AudioOut != null && recording == null) return 2;
         engine.AddService(content);
         UiSystems.Install(engine);
         // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
@@ -68,5 +71,22 @@ public static class GameProgram
         var session = GameSession.Start(engine, options, dataDir);
         if (session == null) return 2;
         return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+    }
+
+    // The recording hears the mixer from the first frame; a path that cannot be written stops the program at once.
+    private static WavAudioRecorder? OpenAudioOut(Engine engine, string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            var recorder = WavAudioRecorder.Create(path, engine.Clock);
+            AudioMixer.For(engine).Capture = recorder;
+            return recorder;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("--audio-out: " + e.Message);
+            return null;
+        }
     }
 }

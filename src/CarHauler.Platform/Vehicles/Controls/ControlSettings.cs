@@ -21,7 +21,12 @@ public static class ControlMode
 /// <summary>The driving-controls settings of the running game (one per engine, kept across scene loads).</summary>
 public sealed class ControlSettings
 {
+    /// <summary>Preference key: 1 keeps the on-screen pedals and steering up even while a keyboard or gamepad drives.</summary>
+    public const string ShowTouchControlsKey = "ShowTouchControls";
+
     private int _mode = ControlMode.Buttons;
+    private Storage.IPreferences? _prefs;
+    private bool _showTouch;
 
     /// <summary>The control scheme 0..3 (see <see cref="ControlMode"/>); other values are ignored.</summary>
     public int Mode
@@ -33,12 +38,23 @@ public sealed class ControlSettings
         }
     }
 
-    /// <summary>The engine's settings, created on first use.</summary>
+    /// <summary>The on-screen controls stay up with keys and pads too (stored at once under <see cref="ShowTouchControlsKey"/>).</summary>
+    public bool ShowTouchControls
+    {
+        get => _showTouch;
+        set
+        {
+            _showTouch = value;
+            _prefs?.SetInt(ShowTouchControlsKey, value ? 1 : 0);
+        }
+    }
+
+    /// <summary>The engine's settings, created on first use with the stored choice of on-screen controls.</summary>
     public static ControlSettings For(Engine engine)
     {
         var s = engine.Service<ControlSettings>();
         if (s != null) return s;
-        s = new ControlSettings();
+        s = new ControlSettings { _prefs = engine.Prefs, _showTouch = engine.Prefs.GetInt(ShowTouchControlsKey) == 1 };
         engine.AddService(s);
         return s;
     }

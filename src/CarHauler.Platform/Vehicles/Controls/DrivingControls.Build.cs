@@ -11,8 +11,8 @@ public sealed partial class DrivingControls
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>
-    /// Builds the controls under a canvas: pedals bottom right, the scheme's steering bottom left, and the "Camera"
-    /// and "Detach" buttons on the right edge. Returns the component on the new "DrivingControls" object.
+    /// Builds the controls under a canvas: pedals bottom right, the scheme's steering bottom left, the key legend in
+    /// its place while keys drive, and the "Camera", "Detach" and "TouchControls" buttons on the right edge. Returns the component on the new "DrivingControls" object.
     /// </summary>
     public static DrivingControls BuildUi(Engine engine, UiCanvas canvas)
     {
@@ -74,8 +74,19 @@ public sealed partial class DrivingControls
         c.DetachButton = UiKit.Button(UiKit.Rect(engine, "Detach", root.Object, side, new Vector2(-48f, 0f), new Vector2(140f, 140f)),
             new Vector4(UiPalette.Accent.X, UiPalette.Accent.Y, UiPalette.Accent.Z, 0.9f), icon: UiIcon.Unhitch);
 
-        c.ShowMode(ControlSettings.For(engine).Mode);
+        c.Legend = KeyLegend.Build(engine, root.Object);
+        c.TouchToggle = UiKit.Button(UiKit.Rect(engine, "TouchControls", root.Object, side, new Vector2(-48f, 150f), new Vector2(140f, 110f)),
+            UiPalette.ControlFace, icon: UiIcon.Pedal, onPress: _ => ToggleTouch(engine));
+
+        var settings = ControlSettings.For(engine);
+        c.ShowMode(settings.Mode, settings.ShowTouchControls);
         return c;
+    }
+
+    private static void ToggleTouch(Engine engine)
+    {
+        var settings = ControlSettings.For(engine);
+        settings.ShowTouchControls = !settings.ShowTouchControls;
     }
 
     private static Button Pedal(Engine engine, SceneObject parent, string name, Vector2 pos, Vector2 size, Vector4 color, UiIcon icon)

@@ -19,6 +19,8 @@ public sealed partial class DrivingControls : Component
     private float _wheelAngle;
     private float _lastPointerAngle;
     private int _shownMode = -1;
+    private bool _shownTouch;
+    private bool _touchInUse;
 
     /// <summary>Throttle pedal, held while the pointer is down on it.</summary>
     public Button? ThrottleButton { get; set; }
@@ -55,6 +57,15 @@ public sealed partial class DrivingControls : Component
 
     /// <summary>The pedals, shown in every scheme but the joystick.</summary>
     public SceneObject? Pedals { get; set; }
+
+    /// <summary>The key legend, shown instead of the on-screen controls while keys or a pad drive.</summary>
+    public KeyLegend? Legend { get; set; }
+
+    /// <summary>Button ("TouchControls") that keeps the on-screen controls up for keys and pads too, or lets them go.</summary>
+    public Button? TouchToggle { get; set; }
+
+    /// <summary>Whether the on-screen pedals and steering are up (else the key legend is).</summary>
+    public bool TouchShown => _shownTouch;
 
     /// <summary>Largest wheel turn either way, degrees.</summary>
     public float MaxWheelAngle { get; set; } = 200f;
@@ -110,9 +121,20 @@ public sealed partial class DrivingControls : Component
     /// <summary>Works out this frame's input; run by <see cref="DrivingControlsSystem"/>.</summary>
     internal void Step(InputState input, Button? captured, float dt)
     {
-        int mode = ControlSettings.For(Engine).Mode;
-        ShowMode(mode);
+        var settings = ControlSettings.For(Engine);
+        int mode = settings.Mode;
+        TrackDevice(input, captured);
+        bool touch = settings.ShowTouchControls || _touchInUse;
+        ShowMode(mode, touch);
         var screen = new DriveInput();
+        if (!touch)
+        {
+            // Hidden controls steer nothing: in tilt mode the pointer would otherwise still steer.
+            OnScreen = default;
+            Input = DriveInputMath.Merge(default, Keyboard.Update(input, dt));
+            Send(Input);
+            return;
+        }
         if (mode != ControlMode.Joystick)
         {
             screen.Throttle = Held(ThrottleButton) ? 1f : 0f;
@@ -220,12 +242,22 @@ public sealed partial class DrivingControls : Component
         return MathF.Abs(v) < dead ? 0f : (v - MathF.Sign(v) * dead) / (1f - dead);
     }
 
-    private void ShowMode(int mode)
+    // The last device used decides: a driving key or the pad brings the legend, a press on the open screen the
+    // on-screen controls (a press on another button, such as the camera, says nothing).
+    private void TrackDevice(InputState input, Button? captured)
     {
-        if (mode == _shownMode) return;
+        if (KeyLegendInput.KeysDriving(input)) _touchInUse = false;
+        else if (input.MousePressed(MouseButton.Left) && captured == null) _touchInUse = true;
+    }
+
+    private void ShowMode(int mode, bool touch)
+    {
+        if (mode == _shownMode && touch == _shownTouch) return;
         _shownMode = mode;
-        for (int i = 0; i < ModeGroups.Length; i++) ModeGroups[i]?.SetActive(i == mode);
-        Pedals?.SetActive(mode != ControlMode.Joystick);
+        _shownTouch = touch;
+        for (int i = 0; i < ModeGroups.Length; i++) ModeGroups[i]?.SetActive(touch && i == mode);
+        Pedals?.SetActive(touch && mode != ControlMode.Joystick);
+        Legend?.Object.SetActive(!touch);
     }
 
     private static bool Held(Button? b) => b is { IsHeld: true, CanPress: true };

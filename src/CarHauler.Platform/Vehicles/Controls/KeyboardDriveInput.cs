@@ -4,7 +4,7 @@ namespace CarHauler.Platform.Vehicles.Controls;
 
 /// <summary>
 /// Drive input from the keyboard (W/S or up/down for throttle and brake, A/D or left/right to steer, Space for the
-/// handbrake) and a gamepad (right trigger, left trigger, left stick, A). Key steering ramps in and out so a tap
+/// handbrake, H for the horn) and a gamepad (right trigger, left trigger, left stick, A, Y for the horn). Key steering ramps in and out so a tap
 /// does not jerk the wheels.
 /// </summary>
 public sealed class KeyboardDriveInput
@@ -27,6 +27,7 @@ public sealed class KeyboardDriveInput
             Brake = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f,
             Steer = steer,
             Handbrake = input.IsDown(Key.Space),
+            Horn = input.IsDown(Key.H),
         };
         if (!input.GamepadConnected) return result;
         float stick = input.Axis(GamepadAxis.LeftX);
@@ -37,6 +38,7 @@ public sealed class KeyboardDriveInput
             Brake = input.Axis(GamepadAxis.LeftTrigger),
             Steer = stick,
             Handbrake = input.IsPadDown(GamepadButton.A),
+            Horn = input.IsPadDown(GamepadButton.Y),
         });
     }
 

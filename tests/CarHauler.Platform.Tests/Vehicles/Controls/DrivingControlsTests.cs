@@ -16,10 +16,12 @@ public sealed class DrivingControlsTests
         public readonly DrivingControls Controls;
         public readonly List<DriveInput> Sent = new();
 
-        public Rig(int mode)
+        public Rig(int mode, bool touch = true)
         {
             Input = UiSystems.Install(E);
             ControlSettings.For(E).Mode = mode;
+            // The touch schemes are what these checks drive; the legend's own checks start keys-first.
+            ControlSettings.For(E).ShowTouchControls = touch;
             Controls = DrivingControls.BuildUi(E, UiKit.Canvas(E, "CarUI"));
             Controls.Drive = Sent.Add;
             Frame(_ => { });

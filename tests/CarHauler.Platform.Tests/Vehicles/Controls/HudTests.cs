@@ -2,6 +2,7 @@ using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.UI;
 using CarHauler.Platform.Vehicles.Controls;
+using CarHauler.Platform.Vehicles.Sound;
 
 namespace CarHauler.Platform.Tests.Vehicles.Controls;
 
