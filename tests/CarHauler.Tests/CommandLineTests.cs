@@ -11,11 +11,12 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "120", "--scene", "GamePlay", "--mode", "1", "--mission", "3", "--truck", "2",
             "--autoplay", "--data-dir", "/tmp/x", "--content-dir", "/tmp/c", "--verbose", "--audio-out", "/tmp/a.wav",
+            "--replay", "in.replay", "--record", "out.replay",
         });
         Assert.Equal(new CommandLine
         {
             Headless = true, Frames = 120, Scene = "GamePlay", Mode = 1, Mission = 3, Truck = 2, Autoplay = true,
-            DataDir = "/tmp/x", ContentDir = "/tmp/c", Verbose = true, AudioOut = "/tmp/a.wav",
+            DataDir = "/tmp/x", ContentDir = "/tmp/c", Verbose = true, AudioOut = "/tmp/a.wav", ReplayPath = "in.replay", RecordPath = "out.replay",
         }, c);
     }
 
@@ -47,6 +48,8 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record --headless", "--record needs a value")]
     [InlineData("--audio-out sound.mp3", "--audio-out writes a WAV file: the file name must end in .wav, not 'sound.mp3'")]
     [InlineData("--audio-out", "--audio-out needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]

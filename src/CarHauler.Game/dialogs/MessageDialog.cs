@@ -25,6 +25,8 @@ public sealed class MessageDialog : Component
     public void EnableDialog(string header, string info)
     {
         if (infoPanel == null) return;
+        // Reopened while closing: the pending hide belongs to the old closing.
+        CancelCall(nameof(DeactivateInfoPanel));
         infoPanel.SetActive(true);
         if (headerText != null) headerText.Text = header;
         if (infoText != null) infoText.Text = info;

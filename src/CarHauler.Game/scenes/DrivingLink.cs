@@ -11,7 +11,7 @@ namespace CarHauler.Game.Scenes;
 /// <summary>
 /// Connects the on-screen and keyboard driving controls and the gauges to whatever the follow camera follows:
 /// the truck in a delivery, the car being loaded in a loading mission. The built-in driver, when present, drives instead.
-/// Keys: C changes the camera, Escape (the back key) pauses.
+/// Keys: the camera key (C unless rebound) changes the camera, Escape (the back key) pauses.
 /// </summary>
 public sealed class DrivingLink : Component
 {
@@ -37,7 +37,7 @@ public sealed class DrivingLink : Component
         if (hud != null) hud.Source = Driven();
         var input = Engine.Service<InputState>();
         if (input == null) return;
-        if (input.WasPressed(Key.C)) camera?.ChangeCamera();
+        if (KeyBindings.For(Engine).WasPressed(input, DriveAction.Camera)) camera?.ChangeCamera();
         if (input.BackPressed) Engine.FindComponent<GameHandler>()?.Buttons("Pause");
     }
 

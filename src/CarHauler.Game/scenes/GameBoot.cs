@@ -23,7 +23,7 @@ public static class GameBoot
         UiSystems.Install(engine);
         Tweens.For(engine);
         engine.Scenes.Register("StartUp", StartUpScene.Build);
-        engine.Scenes.Register("MainMenuGarage", MenuPlaceholderScene.Build);
+        engine.Scenes.Register("MainMenuGarage", MainMenuGarageScene.Build);
         engine.Scenes.Register("GamePlay", e => GamePlayScene.BuildFromContent(e, "GamePlay"));
         engine.Scenes.Register("GamePlayTwo", e => GamePlayScene.BuildFromContent(e, "GamePlayTwo"));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Dialogs;
 using CarHauler.Game.Mission;
+using CarHauler.Game.Scenes.Dialogs;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.UI;
@@ -50,6 +51,24 @@ public sealed class GamePlayHud
     /// <summary>Drown dialog.</summary>
     public required SceneObject Drown { get; init; }
 
+    /// <summary>Fuel dialog, opened by the HUD's fuel button.</summary>
+    public required SceneObject Fuel { get; init; }
+
+    /// <summary>Free-cash dialog, opened from the fuel dialog.</summary>
+    public required SceneObject FreeCash { get; init; }
+
+    /// <summary>Truck-unlock dialog, opened by the HUD's truck button.</summary>
+    public required SceneObject UnLockBus { get; init; }
+
+    /// <summary>How-to-play overlay, opened by the HUD's "?" button.</summary>
+    public required SceneObject HowToPlay { get; init; }
+
+    /// <summary>Video-not-available notice, opened when a video cannot be had.</summary>
+    public required SceneObject Notice { get; init; }
+
+    /// <summary>Loading screen of the dialogs' scene changes.</summary>
+    public required SceneObject LoadPannel { get; init; }
+
     /// <summary>Builds the banner first (it must exist before the mission controller), then the rest.</summary>
     public static GamePlayHud Build(Engine e)
     {
@@ -67,6 +86,13 @@ public sealed class GamePlayHud
         var health = UiBuild.Panel(healthRect, new Vector4(0.3f, 0.85f, 0.35f, 1f), 8f);
         UiBuild.Button(e, "Pause", carUi, "", new Vector2(1f, 0f), new Vector2(-80f, 70f), new Vector2(100f, 100f),
             new Vector4(0.1f, 0.1f, 0.1f, 0.6f), name => e.FindComponent<GameHandler>()?.Buttons(name), UiIcon.Pause);
+        var openers = new Dictionary<string, SceneObject>();
+        foreach (var (name, x, icon) in new[] { ("HowToPlayButton", -200f, UiIcon.None), ("FuelButton", -320f, UiIcon.Fuel), ("TrucksButton", -440f, UiIcon.Lock) })
+        {
+            var button = UiBuild.Button(e, name, carUi, icon == UiIcon.None ? "?" : "", new Vector2(1f, 0f), new Vector2(x, 70f), new Vector2(100f, 100f),
+                new Vector4(0.1f, 0.1f, 0.1f, 0.6f), n => openers.GetValueOrDefault(n)?.SetActive(true), icon);
+            if (icon == UiIcon.None) button.Object.GetComponent<Label>()!.FontSize = 56f;
+        }
 
         var controls = DrivingControls.BuildUi(e, canvas.GetComponent<UiCanvas>()!);
         controls.Object.SetParent(carUi, keepWorldPose: false);
@@ -83,6 +109,10 @@ public sealed class GamePlayHud
         BuildWallWarning(e, canvas);
         var reward = BuildRewardPanel(e, canvas);
         var cutPanel = BuildCutScenePanel(e, canvas);
+        var dialogs = GameplayDialogs.Build(e, canvas);
+        openers["HowToPlayButton"] = dialogs.HowToPlay;
+        openers["FuelButton"] = dialogs.Fuel;
+        openers["TrucksButton"] = dialogs.UnLockBus;
 
         return new GamePlayHud
         {
@@ -95,10 +125,16 @@ public sealed class GamePlayHud
             ParkingProgress = progress,
             RewardPannel = reward,
             CutScenePanel = cutPanel,
-            MissionComplete = PlainDialog.Build(e, canvas, "MissionCompleteDialog", "Mission Complete", "Well driven!", "GoToMenu", "Next"),
-            MissionFailed = PlainDialog.Build(e, canvas, "MissionFailedDialog", "Mission Failed", "Time is up.", "GoToMenu", "Restart"),
-            Pause = PlainDialog.Build(e, canvas, "PauseDialog", "Paused", "Take a break.", "GoToMenu", "Restart", "Resume"),
-            Drown = PlainDialog.Build(e, canvas, "DrownDialog", "Drowned", "You truck drowned. Watch video ad to get it back.", "GiveUp", "WatchAd"),
+            MissionComplete = dialogs.MissionComplete,
+            MissionFailed = dialogs.MissionFailed,
+            Pause = dialogs.Pause,
+            Drown = dialogs.Drown,
+            Fuel = dialogs.Fuel,
+            FreeCash = dialogs.FreeCash,
+            UnLockBus = dialogs.UnLockBus,
+            HowToPlay = dialogs.HowToPlay,
+            Notice = dialogs.Notice,
+            LoadPannel = dialogs.LoadPannel,
         };
     }
 

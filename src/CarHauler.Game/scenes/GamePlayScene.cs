@@ -1,6 +1,7 @@
 using System.Numerics;
 using CarHauler.Game.Data;
 using CarHauler.Game.Mission;
+using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Game.Vehicle;
 using CarHauler.Game.World;
@@ -67,6 +68,7 @@ public static class GamePlayScene
         var traffic = withWorld ? GameWorld.TrafficSpawner(e) : e.CreateObject("TrafficSpawner");
         traffic.SetActive(false);
 
+        e.CreateObject("TovikAdLoad").AddComponent<TovikAdLoad>();
 
         var audioObject = e.CreateObject("GeneralAudioManager");
         var audio = audioObject.AddComponent<GeneralAudioManager>();

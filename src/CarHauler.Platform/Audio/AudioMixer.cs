@@ -13,6 +13,7 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioVoice> _voices = new();
     private IAudioDevice _device = SilentAudioDevice.Instance;
     private float _listenerVolume = 1f;
+    private float _masterVolume = 1f;
 
     /// <summary>Creates a mixer for an engine; <see cref="For"/> also registers it.</summary>
     public AudioMixer(Engine engine) => _engine = engine;
@@ -35,6 +36,16 @@ public sealed class AudioMixer : IFrameSystem
     {
         get => _listenerVolume;
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _listenerVolume;
+    }
+
+    /// <summary>
+    /// The player's sound volume 0..1 (the settings), applied on top of the listener volume; kept apart from it so a
+    /// dialog that mutes and unmutes the game does not undo the player's choice.
+    /// </summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _masterVolume;
     }
 
     /// <summary>The voices playing now.</summary>
@@ -82,7 +93,7 @@ public sealed class AudioMixer : IFrameSystem
         Refresh();
         try
         {
-            _device.Sync(_voices, _listenerVolume);
+            _device.Sync(_voices, _listenerVolume * _masterVolume);
         }
         catch (Exception e)
         {

@@ -8,15 +8,19 @@ public static class HeadlessHost
     /// <summary>The fixed frame step of headless runs.</summary>
     public const float FrameStep = 1f / 60f;
 
-    /// <summary>Steps frames until <paramref name="maxFrames"/> or until <paramref name="stop"/> says so; returns frames run.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="maxFrames"/>, until <paramref name="stop"/> says so or until the game asks to
+    /// quit (<see cref="HostControl"/>); returns frames run.
+    /// </summary>
     public static long Run(Engine engine, long maxFrames, Func<bool>? stop = null, float step = FrameStep)
     {
+        var control = HostControl.For(engine);
         long frames = 0;
-        while (frames < maxFrames)
+        while (frames < maxFrames && !control.QuitRequested)
         {
             engine.Step(step);
             frames++;
-            if (stop != null && stop()) break;
+            if (control.QuitRequested || (stop != null && stop())) break;
         }
         return frames;
     }

@@ -29,6 +29,9 @@ public sealed record HostOptions
     /// <summary>Save the last frame as a PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Read the keyboard, mouse and gamepad; off while a replay plays the input instead.</summary>
+    public bool LiveInput { get; init; } = true;
+
     /// <summary>Called before every engine step (tests and tools poke the scene here).</summary>
     public Action<Engine>? BeforeFrame { get; init; }
 

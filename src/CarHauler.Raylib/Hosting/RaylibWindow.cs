@@ -7,6 +7,7 @@ namespace CarHauler.Raylib.Hosting;
 public sealed class RaylibWindow : IDisposable
 {
     private bool _open;
+    private bool _borderless;
 
     private RaylibWindow() { }
 
@@ -26,7 +27,7 @@ public sealed class RaylibWindow : IDisposable
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         SetTargetFPS(options.TargetFps);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
+        if (options.Fullscreen) window.SetBorderless(true);
         return window;
     }
 
@@ -49,10 +50,22 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The close button or the window manager asked to close.</summary>
     public bool CloseRequested => WindowShouldClose();
 
-    /// <summary>F11 toggles borderless full screen.</summary>
-    public void HandleFullscreenKey()
+    /// <summary>Whether the window is borderless full screen.</summary>
+    public bool Borderless => _borderless;
+
+    /// <summary>Goes borderless full screen or back to a window.</summary>
+    public void SetBorderless(bool on)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (on == _borderless) return;
+        ToggleBorderlessWindowed();
+        _borderless = on;
+    }
+
+    /// <summary>F11 toggles borderless full screen; the game's wish (the settings) is followed and told what F11 did.</summary>
+    public void Follow(Platform.Hosting.HostControl control)
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) control.Fullscreen = !_borderless;
+        SetBorderless(control.Fullscreen);
     }
 
     /// <summary>Saves what has been drawn this frame as a PNG (call before EndDrawing). Returns false on failure.</summary>

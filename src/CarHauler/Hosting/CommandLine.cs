@@ -50,6 +50,12 @@ public sealed record CommandLine
     /// <summary>Start in full screen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Feed the timed input events of this file into the run.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Write what the player does to this file, in the replay format.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Print usage and exit.</summary>
     public bool Help { get; init; }
 
@@ -63,7 +69,9 @@ public sealed record CommandLine
           --mode M              game mode, as the mode buttons store it (1 or 2; must match --scene)
           --mission N           mission number from 0, as the level buttons select it (as many as the mission file holds)
           --truck T             truck number 1 to 6, as the garage selects it
-          --autoplay            the built-in driver plays the mission
+          --autoplay            the built-in driver plays the mission (with --replay, in every gameplay scene)
+          --replay FILE         feed timed input events into the run (SECONDS click NAME | key KEY down|up | quit)
+          --record FILE         write what the player does to FILE in the replay format
           --data-dir DIR        keep the preference store, log and analytics in DIR
           --content-dir DIR     read maps/, missions/ and settings.json from DIR instead of the shipped content
           --audio-out FILE.wav  write what the sound mixer plays to a WAV file (44.1 kHz mono, on the game clock)
@@ -102,6 +110,8 @@ public sealed record CommandLine
                 "--mission" => result with { Mission = Number(0, MissionFile.MaxMissions - 1) },
                 "--truck" => result with { Truck = Number(1, 6) },
                 "--autoplay" => result with { Autoplay = true },
+                "--replay" => result with { ReplayPath = Value() },
+                "--record" => result with { RecordPath = Value() },
                 "--data-dir" => result with { DataDir = Value() },
                 "--content-dir" => result with { ContentDir = Value() },
                 "--audio-out" => result with { AudioOut = Value() },

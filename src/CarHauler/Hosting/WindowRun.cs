@@ -1,3 +1,4 @@
+using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
 using CarHauler.Raylib.Hosting;
 
@@ -10,16 +11,20 @@ public static class WindowRun
     public static int Play(Engine engine, GameSession session, CommandLine options)
     {
         var autoplay = session.Autoplay;
+        // A player at the window closes the video card at its end; headless, it closes by itself.
+        RewardedVideoService.For(engine).WaitForCloseAtEnd = true;
         var host = new HostOptions
         {
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            ShouldStop = autoplay == null ? null : _ => autoplay.IsOver,
+            ShouldStop = session.StopsWithMission ? _ => autoplay!.IsOver : null,
+            LiveInput = session.Replay == null,
         };
         try
         {
             var result = RaylibHost.Run(engine, host);
+            if (session.Finish(engine) is { } failed) return failed;
             if (options.ScreenshotPath != null && result.ScreenshotPath == null) return 1;
             autoplay?.Abandon(engine);
             if (autoplay != null) Console.WriteLine(autoplay.ToJsonLine(result.WallSeconds));
@@ -27,6 +32,7 @@ public static class WindowRun
         }
         catch (WindowUnavailableException e)
         {
+            session.Recorder?.Dispose();
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine("No window could be opened; on a machine with no display run under 'xvfb-run -a' or use --headless.");
             return 3;

@@ -111,6 +111,8 @@ public sealed class CompletionTests
     public void A_mission_completes_at_most_once()
     {
         var s = GameScene.Start(mission: 3, mode: 0);
+        // As the parking point does before it completes: no failure follows the completion.
+        s.State.isMissionDone = true;
         Complete(s);
         Complete(s);
         s.Advance(6);

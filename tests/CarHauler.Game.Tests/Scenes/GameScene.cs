@@ -3,6 +3,7 @@ using System.Numerics;
 using CarHauler.Game.Dialogs;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
@@ -32,6 +33,7 @@ internal sealed class GameScene
         int carSpots = 3, Action<GameScene>? before = null)
     {
         GameManager.ResetForTests();
+        TovikAdLoad.ResetForTests();
         var prefs = new MemoryPreferences();
         var engine = new Engine(prefs) { RethrowComponentErrors = true };
         prefs.SetInt(SavedKeys.Mode, mode);

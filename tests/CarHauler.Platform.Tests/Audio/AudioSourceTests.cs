@@ -28,6 +28,25 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void The_players_volume_scales_the_listener_volume_and_survives_a_mute_and_unmute()
+    {
+        var e = TestEngine.Create();
+        var device = new RecordingDevice();
+        var mixer = AudioMixer.For(e);
+        mixer.Device = device;
+        mixer.MasterVolume = 0.5f;
+        e.Frames(1);
+        AudioListenerVolume.Set(e, 0f);
+        e.Frames(1);
+        AudioListenerVolume.Set(e, 1f);
+        e.Frames(1);
+        mixer.MasterVolume = float.NaN;
+        mixer.MasterVolume = 2f;
+        e.Frames(1);
+        Assert.Equal([0.5f, 0f, 0.5f, 1f], device.Frames.Select(f => f.Listener));
+    }
+
+    [Fact]
     public void One_shot_leaves_the_clip_unchanged_and_plays_for_its_length_with_no_device()
     {
         var (e, source) = Setup();

@@ -10,6 +10,7 @@ using CarHauler.Raylib.Tests.Window;
 namespace CarHauler.Tests.Window;
 
 /// <summary>In a window (under Xvfb), a level entered with a damaged map shows the error screen instead of vanishing.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public sealed class ContentErrorWindowTests
 {
     [SkippableFact]

@@ -100,6 +100,7 @@ public sealed partial class DrivingControls : Component
     protected internal override void Created()
     {
         UiSystems.Install(Engine);
+        Keyboard.Bindings = KeyBindings.For(Engine);
         DrivingControlsSystem.For(Engine).Add(this);
     }
 
@@ -246,7 +247,7 @@ public sealed partial class DrivingControls : Component
     // on-screen controls (a press on another button, such as the camera, says nothing).
     private void TrackDevice(InputState input, Button? captured)
     {
-        if (KeyLegendInput.KeysDriving(input)) _touchInUse = false;
+        if (KeyLegendInput.KeysDriving(input, Keyboard.Bindings)) _touchInUse = false;
         else if (input.MousePressed(MouseButton.Left) && captured == null) _touchInUse = true;
     }
 

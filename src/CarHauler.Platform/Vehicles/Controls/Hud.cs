@@ -5,11 +5,48 @@ using CarHauler.Platform.UI;
 
 namespace CarHauler.Platform.Vehicles.Controls;
 
-/// <summary>Speed in km/h, gear (R, N, 1..) and a revs bar of the vehicle being driven, refreshed late in each frame.</summary>
+/// <summary>Units a speed is shown in.</summary>
+public enum SpeedUnit
+{
+    /// <summary>Kilometres per hour.</summary>
+    Kmh,
+
+    /// <summary>Miles per hour.</summary>
+    Mph,
+}
+
+/// <summary>How the gauges show figures (one per engine, set from the player's settings).</summary>
+public sealed class GaugeSettings
+{
+    /// <summary>Kilometres per hour in one mile per hour.</summary>
+    public const float KmhPerMph = 1.609344f;
+
+    /// <summary>The unit speeds are shown in.</summary>
+    public SpeedUnit Unit { get; set; } = SpeedUnit.Kmh;
+
+    /// <summary>The unit's label.</summary>
+    public static string Label(SpeedUnit unit) => unit == SpeedUnit.Mph ? "mph" : "km/h";
+
+    /// <summary>A speed in km/h converted to <paramref name="unit"/>.</summary>
+    public static float FromKmh(float kmh, SpeedUnit unit) => unit == SpeedUnit.Mph ? kmh / KmhPerMph : kmh;
+
+    /// <summary>The engine's gauge settings, created on first use.</summary>
+    public static GaugeSettings For(Engine engine)
+    {
+        var s = engine.Service<GaugeSettings>();
+        if (s != null) return s;
+        s = new GaugeSettings();
+        engine.AddService(s);
+        return s;
+    }
+}
+
+/// <summary>Speed (in the unit of <see cref="GaugeSettings"/>), gear (R, N, 1..) and a revs bar of the vehicle being driven, refreshed late in each frame.</summary>
 public sealed class Hud : Component
 {
     private int _shownSpeed = -1;
     private int _shownGear = int.MinValue;
+    private SpeedUnit? _shownUnit;
 
     /// <summary>The vehicle read; none (or a destroyed one) shows a standing vehicle.</summary>
     public IVehicleGauges? Source { get; set; }
@@ -17,13 +54,16 @@ public sealed class Hud : Component
     /// <summary>Speed number.</summary>
     public Label? SpeedText { get; set; }
 
+    /// <summary>Speed unit label.</summary>
+    public Label? UnitText { get; set; }
+
     /// <summary>Gear letter or number.</summary>
     public Label? GearText { get; set; }
 
     /// <summary>Revs bar: filled by revs over the red line.</summary>
     public Image? RevsBar { get; set; }
 
-    /// <summary>Speed shown, km/h (whole number).</summary>
+    /// <summary>Speed shown, in the unit shown (whole number).</summary>
     public int ShownSpeed => Math.Max(0, _shownSpeed);
 
     /// <summary>The text shown for a gear: "R" reverse, "N" neutral, else the number.</summary>
@@ -35,12 +75,19 @@ public sealed class Hud : Component
     public void Refresh()
     {
         var src = Source is Component { Exists: false } ? null : Source;
-        float speed = src?.Speed ?? 0f;
-        int kmh = float.IsFinite(speed) ? (int)MathF.Round(MathF.Abs(speed) * 3.6f) : 0;
-        if (kmh != _shownSpeed)
+        var unit = ObjectOrNull == null ? SpeedUnit.Kmh : GaugeSettings.For(Engine).Unit;
+        if (unit != _shownUnit)
         {
-            _shownSpeed = kmh;
-            if (SpeedText != null) SpeedText.Text = kmh.ToString(CultureInfo.InvariantCulture);
+            _shownUnit = unit;
+            _shownSpeed = -1;
+            if (UnitText != null) UnitText.Text = GaugeSettings.Label(unit);
+        }
+        float speed = src?.Speed ?? 0f;
+        int shown = float.IsFinite(speed) ? (int)MathF.Round(GaugeSettings.FromKmh(MathF.Abs(speed) * 3.6f, unit)) : 0;
+        if (shown != _shownSpeed)
+        {
+            _shownSpeed = shown;
+            if (SpeedText != null) SpeedText.Text = shown.ToString(CultureInfo.InvariantCulture);
         }
         int gear = src?.Gear ?? 0;
         if (gear != _shownGear)
@@ -74,7 +121,7 @@ public sealed class Hud : Component
         var speed = UiKit.Rect(engine, "Speed", panel.Object, Vector2.Zero, new Vector2(24f, 10f), new Vector2(220f, 100f));
         hud.SpeedText = UiKit.Text(speed, "0", 88f, UiPalette.TextLight, bold: true, TextAlign.Right);
         var unit = UiKit.Rect(engine, "SpeedUnit", panel.Object, Vector2.Zero, new Vector2(252f, 52f), new Vector2(90f, 40f));
-        UiKit.Text(unit, "km/h", 30f, UiPalette.TextMuted, align: TextAlign.Left);
+        hud.UnitText = UiKit.Text(unit, "km/h", 30f, UiPalette.TextMuted, align: TextAlign.Left);
 
         var gearBox = UiKit.Rect(engine, "GearBox", panel.Object, new Vector2(1f, 0f), new Vector2(-22f, 18f), new Vector2(88f, 88f));
         var box = UiKit.Panel(gearBox, new Vector4(1f, 1f, 1f, 0.1f), 18f, shadow: false);

@@ -11,23 +11,29 @@ namespace CarHauler.Platform.Vehicles.Controls;
 /// </summary>
 public sealed class KeyLegend : Component
 {
-    /// <summary>The keyboard's keys, one per line.</summary>
-    public const string KeyboardText = "W / Up   throttle\nS / Down   brake, reverse\nA D / Left Right   steer\nSpace   handbrake     H   horn\nC   camera     Esc   pause";
+    /// <summary>The keyboard's keys as a fresh game binds them, one per line.</summary>
+    public static readonly string KeyboardText = KeyboardTextFor(new KeyBindings());
+
+    /// <summary>The keyboard's keys as <paramref name="keys"/> binds them, one per line.</summary>
+    public static string KeyboardTextFor(KeyBindings keys) =>
+        $"{keys[DriveAction.Throttle]} / Up   throttle\n{keys[DriveAction.Brake]} / Down   brake, reverse\n" +
+        $"{keys[DriveAction.SteerLeft]} {keys[DriveAction.SteerRight]} / Left Right   steer\n" +
+        $"{keys[DriveAction.Handbrake]}   handbrake     {keys[DriveAction.Horn]}   horn\n{keys[DriveAction.Camera]}   camera     Esc   pause";
 
     /// <summary>The gamepad's controls, one per line.</summary>
     public const string GamepadText = "RT   throttle\nLT   brake, reverse\nLeft stick   steer\nA   handbrake     Y   horn\nC   camera     Esc   pause";
 
-    private bool? _shownPad;
 
     /// <summary>The label the legend is written on.</summary>
     public Label? Text { get; set; }
 
     protected internal override void EveryFrame()
     {
+        if (Text == null) return;
         bool pad = Engine.Service<InputState>()?.GamepadConnected ?? false;
-        if (pad == _shownPad || Text == null) return;
-        _shownPad = pad;
-        Text.Text = pad ? GamepadText : KeyboardText;
+        // The player may rebind a key in the settings while the legend is up.
+        string text = pad ? GamepadText : KeyboardTextFor(KeyBindings.For(Engine));
+        if (Text.Text != text) Text.Text = text;
     }
 
     /// <summary>Builds the "KeyLegend" panel bottom left under <paramref name="parent"/>, hidden until keys drive.</summary>

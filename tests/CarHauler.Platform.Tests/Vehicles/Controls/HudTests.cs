@@ -39,6 +39,21 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_speed_follows_the_unit_setting_at_once_with_its_label()
+    {
+        var e = TestEngine.Create();
+        var hud = Hud.BuildUi(e, UiKit.Canvas(e, "CarUI").Object);
+        var truck = e.CreateObject("Truck").AddComponent<Gauges>();
+        truck.Speed = 26.8224f;
+        hud.Source = truck;
+        e.Frames(1);
+        Assert.Equal(("97", "km/h"), (hud.SpeedText!.Text, hud.UnitText!.Text));
+        GaugeSettings.For(e).Unit = SpeedUnit.Mph;
+        e.Frames(1);
+        Assert.Equal(("60", "mph"), (hud.SpeedText.Text, hud.UnitText.Text));
+    }
+
+    [Fact]
     public void A_destroyed_or_missing_vehicle_reads_as_standing_still()
     {
         var e = TestEngine.Create();

@@ -1,0 +1,75 @@
+using System.Globalization;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Physics;
+using CarHauler.Platform.UI;
+using CarHauler.Platform.Vehicles;
+using CarHauler.Platform.Vehicles.Controls;
+
+namespace CarHauler.Game.Menu;
+
+/// <summary>One truck's figures, read from the truck itself: its engine, speed limiter and body.</summary>
+public readonly record struct TruckSpec(float PowerKw, float TopSpeedKmh, float MassKg)
+{
+    /// <summary>Horsepower in one kilowatt.</summary>
+    public const float HpPerKw = 1.341022f;
+
+    /// <summary>The figures of a truck object; zeros for parts it lacks.</summary>
+    public static TruckSpec Of(SceneObject truck)
+    {
+        var drive = truck.GetComponent<VehicleController>();
+        var body = truck.GetComponent<RigidBody>();
+        return new TruckSpec(drive == null ? 0f : PeakKw(drive), drive?.TopSpeed ?? 0f, body?.Mass ?? 0f);
+    }
+
+    // Peak power along the engine's own torque curve, sampled from idle share 0 up to the red line.
+    private static float PeakKw(VehicleController drive)
+    {
+        float best = 0f;
+        for (int i = 0; i <= 100; i++)
+        {
+            float share = i / 100f;
+            float watts = drive.MaxEngineTorque * VehicleController.TorqueCurve(share) * share * drive.MaxRpm * 2f * MathF.PI / 60f;
+            best = MathF.Max(best, watts);
+        }
+        return best / 1000f;
+    }
+
+    /// <summary>Power in horsepower.</summary>
+    public float PowerHp => PowerKw * HpPerKw;
+}
+
+/// <summary>The garage's figures panel: power, top speed and mass of the truck in the showroom, with bars against the strongest truck.</summary>
+public sealed class TruckFigures : Component
+{
+    /// <summary>Power, top speed and mass labels.</summary>
+    public Label? power, topSpeed, mass;
+
+    /// <summary>Bars of the same figures, filled against the garage's best.</summary>
+    public Image? powerBar, topSpeedBar, massBar;
+
+    /// <summary>Name plate of the truck.</summary>
+    public Label? title;
+
+    /// <summary>The garage's best figures, the bars' full length.</summary>
+    public TruckSpec best = new(1000f, 120f, 11000f);
+
+    /// <summary>Shows the figures of <paramref name="truck"/>; nothing changes for none.</summary>
+    public void Show(SceneObject? truck)
+    {
+        if (truck == null) return;
+        var spec = TruckSpec.Of(truck);
+        var unit = GaugeSettings.For(Engine).Unit;
+        float speed = GaugeSettings.FromKmh(spec.TopSpeedKmh, unit);
+        Set(power, powerBar, string.Create(CultureInfo.InvariantCulture, $"{spec.PowerHp:0} hp"), spec.PowerKw / best.PowerKw);
+        Set(topSpeed, topSpeedBar, string.Create(CultureInfo.InvariantCulture, $"{speed:0} {GaugeSettings.Label(unit)}"), spec.TopSpeedKmh / best.TopSpeedKmh);
+        Set(mass, massBar, string.Create(CultureInfo.InvariantCulture, $"{spec.MassKg / 1000f:0.0} t"), spec.MassKg / best.MassKg);
+        if (title != null && truck.Name.StartsWith(State.SavedKeys.TruckKeyPrefix, StringComparison.Ordinal))
+            title.Text = "Truck " + truck.Name[State.SavedKeys.TruckKeyPrefix.Length..];
+    }
+
+    private static void Set(Label? label, Image? bar, string text, float fill)
+    {
+        if (label != null) label.Text = text;
+        if (bar != null) bar.FillAmount = fill;
+    }
+}
