@@ -20,7 +20,7 @@ namespace CarHauler.World.Tests;
 
 /// <summary>
 /// The living world in a window (under Xvfb): a junction of GamePlay with its lights lit, traffic waiting at the red
-/// line and people about; the full-screen map; a truck on a turntable seen through the orbit camera. The pictures are kept in the folder CARHAULER_SHOTS names, if set.
+/// line and people about; the full-screen map; the menu's showroom seen through its orbit camera. The pictures are kept in the folder CARHAULER_SHOTS names, if set.
 /// </summary>
 public sealed class AmbienceScreenshotTests
 {
@@ -142,50 +142,42 @@ public sealed class AmbienceScreenshotTests
         return near.Aggregate(Vector3.Zero, (a, b) => a + b) / near.Count;
     }
 
-    // A truck on a turntable seen through the orbit camera after a drag.
+    // The menu's showroom seen through its orbit camera after a drag.
     private static Engine Showroom(out Action<ScreenshotImage> check)
     {
-        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        // The showroom's truck is the driving template, whose route guide finds no mission here and says so in the log.
+        var engine = new Engine(new MemoryPreferences());
         GameBoot.Register(engine);
-        var ground = engine.CreateObject("Floor").AddComponent<MeshRenderer>();
-        ground.Mesh = Primitives.Plane(80f, 80f);
-        ground.Material = new Material { Color = new Vector4(0.35f, 0.37f, 0.4f, 1f), Pattern = TexturePattern.Checker, PatternColor = new Vector4(0.28f, 0.3f, 0.33f, 1f), TextureScale = new Vector2(16f, 16f) };
-        var table = engine.CreateObject("Turntable");
-        var disc = table.AddComponent<MeshRenderer>();
-        disc.Mesh = Primitives.Cylinder(5.5f, 0.3f, 40);
-        disc.Material = Material.Of(0.75f, 0.55f, 0.15f);
-        table.AddComponent<rotate>().axis = new Vector3(0f, 20f, 0f);
-        var truck = engine.Copy(engine.Templates.Load("Drivekit Assets/AmericanTrucks/AmericanTruck1")!, new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
-        foreach (var body in truck.GetComponentsInChildren<RigidBody>()) body.IsKinematic = true;
-        // A showroom truck has no mission route to follow.
-        foreach (var guide in truck.GetComponentsInChildren<CarHauler.Game.Mission.MissionPathFollower>()) guide.Enabled = false;
-        truck.SetParent(table);
-        var camera = engine.CreateObject("ShowroomCamera");
-        camera.AddComponent<CameraView>();
-        var orbit = camera.AddComponent<Drivekit_CameraOrbit>();
-        orbit.target = truck;
-        orbit.yOffSet = 1.5f;
-        // A drag to the right and down, as a player's finger would make it.
+        engine.LoadSceneNow("MainMenuGarage");
+        for (int i = 0; i < 30; i++) engine.Step(Step);
+        var camera = engine.Find("ShowroomCamera")!;
+        var orbit = camera.GetComponent<Drivekit_CameraOrbit>()!;
+        var truck = orbit.target!;
+        // A drag to the right and down, as a player's finger would make it, over the showroom.
         var input = InputState.For(engine);
-        input.MovePointer(new Vector2(400f, 300f));
+        input.MovePointer(new Vector2(900f, 500f));
         input.PointerDown();
         for (int i = 0; i < 40; i++)
         {
             input.BeginFrame();
-            input.MovePointer(input.PointerPosition + new Vector2(9f, 3f));
+            input.MovePointer(input.PointerPosition + new Vector2(-9f, 4f));
             engine.Step(Step);
         }
+        input.BeginFrame();
         input.PointerUp();
-        Assert.True(orbit.Yaw > 50f && orbit.Pitch > 15f, $"yaw {orbit.Yaw}, pitch {orbit.Pitch}");
+        Assert.True(orbit.Yaw < -50f && orbit.Pitch > 20f, $"yaw {orbit.Yaw}, pitch {orbit.Pitch}");
         var at = camera.Position;
         check = shot =>
         {
             // Lifted, the camera stays where the drag left it while the turntable turns on.
             Assert.Equal(at, camera.Position);
+            Assert.True(Vector3.Distance(at, CarHauler.Game.Scenes.Menu.Showroom.CameraPosition) > 3f, "the drag did not move the camera");
             var eyeOf = new Pinhole(camera.GetComponent<CameraView>()!, shot.Width, shot.Height);
-            var middle = shot.Mean(eyeOf.X(truck.Position + new Vector3(0f, 1.5f, 0f)), eyeOf.Y(truck.Position + new Vector3(0f, 1.5f, 0f)), 6);
-            var floor = shot.Mean(40, shot.Height - 40, 6);
-            Assert.True(Vector3.Distance(middle, floor) > 0.08f, $"the truck should stand out from the floor: {middle} against {floor}");
+            int x = eyeOf.X(truck.Position), y = eyeOf.Y(truck.Position);
+            Assert.True(x > 0 && x < shot.Width && y > 0 && y < shot.Height, $"the turntable's middle is off the picture at {x},{y}");
+            // The red truck fills a good part of the showroom's side of the picture.
+            int red = shot.Count(new UiBox(440, 120, shot.Width - 440, shot.Height - 120), c => c.X > c.Y + 0.25f && c.X > c.Z + 0.25f && c.Y < 0.3f);
+            Assert.True(red > 5000, $"only {red} red pixels of the truck");
         };
         return engine;
     }
