@@ -20,7 +20,7 @@ namespace CarHauler.World.Tests;
 
 /// <summary>
 /// The living world in a window (under Xvfb): a junction of GamePlay with its lights lit, traffic waiting at the red
-/// line and people about; the full-screen map; the menu's showroom seen through its orbit camera. The pictures are kept in the folder CARHAULER_SHOTS names, if set.
+/// line and people about; the full-screen map; the menu's showroom seen through its orbit camera. The pictures are kept in the folder CARHAULER_SHOT_DIR names, if set.
 /// </summary>
 public sealed class AmbienceScreenshotTests
 {
@@ -28,7 +28,7 @@ public sealed class AmbienceScreenshotTests
 
     private static string ShotPath(string name)
     {
-        string dir = Environment.GetEnvironmentVariable("CARHAULER_SHOTS") ?? Path.Combine(Path.GetTempPath(), "carhauler-tests", Guid.NewGuid().ToString("N"));
+        string dir = Environment.GetEnvironmentVariable("CARHAULER_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "carhauler-tests", Guid.NewGuid().ToString("N"));
         return Path.Combine(dir, name);
     }
 

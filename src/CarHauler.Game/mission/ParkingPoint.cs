@@ -21,7 +21,17 @@ public sealed class ParkingPoint : Component
     /// <summary>Seconds the trailer must stay inside.</summary>
     public float parkingTime = 3f;
 
+    private double _holdSince = -1;
+
+    /// <summary>Whether a trailer is inside and the hold is counting.</summary>
+    public bool IsHolding => _holdSince >= 0;
+
+    /// <summary>Seconds of the hold still to go; 0 when no hold is counting.</summary>
+    public float HoldLeft => IsHolding ? Math.Max(parkingTime - (float)(Clock.Time - _holdSince), 0f) : 0f;
+
     protected override void BeforeFirstFrame() => rend = Object.GetComponent<MeshRenderer>();
+
+    protected override void Deactivated() => _holdSince = -1;
 
     protected override void EveryFrame()
     {
@@ -32,7 +42,9 @@ public sealed class ParkingPoint : Component
     {
         try
         {
-            if (other.Object.Tag == "Trailer") StartRoutine(nameof(ParkingTime), ParkingTime());
+            if (other.Object.Tag != "Trailer") return;
+            StartRoutine(nameof(ParkingTime), ParkingTime());
+            if (!IsHolding) _holdSince = Clock.Time;
         }
         catch (Exception)
         {
@@ -44,7 +56,9 @@ public sealed class ParkingPoint : Component
     {
         try
         {
-            if (other.Object.Tag == "Trailer") StopRoutines(nameof(ParkingTime));
+            if (other.Object.Tag != "Trailer") return;
+            StopRoutines(nameof(ParkingTime));
+            _holdSince = -1;
         }
         catch (Exception)
         {
@@ -56,6 +70,7 @@ public sealed class ParkingPoint : Component
     {
         int run = Controller()?.MissionRun ?? -1;
         yield return new WaitSeconds(parkingTime);
+        _holdSince = -1;
         try
         {
             var gm = GameManager.Instance;

@@ -143,16 +143,18 @@ public sealed class GamePlayHud
         var holder = e.CreateObject("MessageDialog", canvas);
         holder.AddComponent<UiRect>().Stretch();
         var banner = holder.AddComponent<MessageDialog>();
-        var panel = UiBuild.Rect(e, "InfoPanel", holder, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 150f));
+        // 900 wide keeps clear of the minimap even at 4:3; it starts under the countdown and the distance left.
+        var panel = UiBuild.Rect(e, "InfoPanel", holder, new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(900f, 150f));
         UiBuild.Panel(panel, UiBuild.PanelColor, 20f).BorderWidth = 3f;
         panel.LocalScale = new Vector3(0f, 1f, 1f);
         banner.infoPanel = panel.Object;
-        banner.headerText = UiBuild.Text(e, "Header", panel.Object, "", new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(1040f, 50f), 40f, bold: true);
+        banner.headerText = UiBuild.Text(e, "Header", panel.Object, "", new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(760f, 50f), 40f, bold: true);
         banner.headerText.Color = UiBuild.Accent;
-        banner.infoText = UiBuild.Text(e, "Info", panel.Object, "", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(1040f, 70f), 32f);
+        banner.infoText = UiBuild.Text(e, "Info", panel.Object, "", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(850f, 70f), 30f);
         UiBuild.Button(e, "CloseBanner", panel.Object, "", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(50f, 50f),
             new Vector4(0.3f, 0.3f, 0.35f, 1f), _ => banner.DisableDialog(), UiIcon.Close);
         panel.Object.SetActive(false);
+        holder.AddComponent<BannerTab>().banner = banner;
     }
 
     private static void BuildObjective(Engine e, SceneObject canvas)
@@ -160,17 +162,17 @@ public sealed class GamePlayHud
         var holder = e.CreateObject("ObjectiveDialog", canvas);
         holder.AddComponent<UiRect>().Stretch();
         var objective = holder.AddComponent<ObjectiveDialog>();
-        objective.truckObjectDialog = ObjectivePanel(e, holder, "TruckObjective", "TRAILER DELIVERY", "Couple the trailer and tow it to the parking point.");
-        objective.carTransporterObjectiveDialog = ObjectivePanel(e, holder, "CarTransporterObjective", "CAR LOADING", "Drive every car onto the carrier deck.");
+        objective.truckObjectDialog = ObjectivePanel(e, holder, "TruckObjective", "TRAILER DELIVERY");
+        objective.carTransporterObjectiveDialog = ObjectivePanel(e, holder, "CarTransporterObjective", "CAR LOADING");
     }
 
-    private static SceneObject ObjectivePanel(Engine e, SceneObject parent, string name, string title, string text)
+    // The mission kind as a small caption in the banner's top-left corner: one banner on screen, not two.
+    private static SceneObject ObjectivePanel(Engine e, SceneObject parent, string name, string title)
     {
-        var rect = UiBuild.Rect(e, name, parent, new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(900f, 130f));
-        UiBuild.Panel(rect, new Vector4(0.1f, 0.35f, 0.55f, 0f), 20f);
-        var head = UiBuild.Text(e, "Title", rect.Object, title, new Vector2(0.5f, 0f), new Vector2(0f, 35f), new Vector2(860f, 50f), 44f, bold: true);
+        var rect = UiBuild.Rect(e, name, parent, new Vector2(0.5f, 0f), new Vector2(-330f, 188f), new Vector2(210f, 34f));
+        var head = UiBuild.Text(e, "Title", rect.Object, title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 34f), 22f, bold: true);
+        head.Color = new Vector4(0.55f, 0.8f, 1f, 1f);
         head.Alpha = 0f;
-        UiBuild.Text(e, "Text", rect.Object, text, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(860f, 50f), 30f).Alpha = 0f;
         return rect.Object;
     }
 

@@ -56,6 +56,7 @@ public static class GamePlayScene
         var checkPoint = Markers.CheckPoint(e);
         var endPoint = Markers.EndParkingPoint(e);
         var carPoint = Markers.CarParkingPoint(e, hud.ParkingProgress);
+        DrivingAidsHud.Build(e, hud.Canvas, endPoint, carPoint, hud.Controls.DetachButton?.Object);
 
         var cutScene = Markers.CutScene(e);
         var camera = BuildCamera(e);
@@ -110,14 +111,15 @@ public static class GamePlayScene
         var view = camera.AddComponent<CameraView>();
         view.FarClip = 500f;
         var follow = camera.AddComponent<FollowCamera>();
-        follow.defualtDistance = 9f;
-        follow.defaultHeight = 3.5f;
+        follow.defualtDistance = 10f;
+        follow.defaultHeight = 5f;
         follow.Distance = follow.defualtDistance;
         follow.Height = follow.defaultHeight;
         var wheelCam = e.CreateObject("WheelCamera", camera);
         e.CreateObject("WheelCameraTrailer", wheelCam);
         follow.WheelCameraObject = wheelCam;
         camera.AddComponent<TrailerCameraRules>();
+        camera.AddComponent<RigCameraLink>();
         camera.AddComponent<UnderWater>();
 
         // A compass arrow in front of the view that points at the car parking point.

@@ -49,6 +49,7 @@ public static class Markers
             TextureScale = new Vector2(1f, 6f),
             Unlit = true,
         };
+        PadOutline(e, obj, new Vector2(7f, 16f), 5.4f, new Vector4(1f, 0.8f, 0.1f, 0.9f));
         obj.AddComponent<ParkingPoint>();
         obj.SetActive(false);
         return obj;
@@ -86,5 +87,29 @@ public static class Markers
         obj.AddComponent<CutSceneOrbit>();
         obj.SetActive(false);
         return obj;
+    }
+
+    // The pad's edges drawn again high up, so the pad still shows once the trailer stands on it.
+    private static void PadOutline(Engine e, SceneObject parent, Vector2 size, float height, Vector4 color)
+    {
+        var outline = e.CreateObject("PadOutline", parent);
+        outline.LocalPosition = new Vector3(0f, height, 0f);
+        var material = new Material { Color = color, Unlit = true };
+        const float bar = 0.18f;
+        (string Name, Vector3 At, Vector3 Size)[] edges =
+        [
+            ("Left", new Vector3(-size.X * 0.5f, 0f, 0f), new Vector3(bar, bar, size.Y)),
+            ("Right", new Vector3(size.X * 0.5f, 0f, 0f), new Vector3(bar, bar, size.Y)),
+            ("Front", new Vector3(0f, 0f, size.Y * 0.5f), new Vector3(size.X, bar, bar)),
+            ("Back", new Vector3(0f, 0f, -size.Y * 0.5f), new Vector3(size.X, bar, bar)),
+        ];
+        foreach (var (name, at, extent) in edges)
+        {
+            var edge = e.CreateObject(name, outline);
+            edge.LocalPosition = at;
+            var r = edge.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Box(extent.X, extent.Y, extent.Z);
+            r.Material = material;
+        }
     }
 }

@@ -16,7 +16,7 @@ public abstract class HitchCoupler : Component
     /// <summary>Root object of the trailer coupled last; kept after detaching.</summary>
     public SceneObject? trailer;
 
-    /// <summary>Raised the moment a trailer couples (the clunk listens).</summary>
+    /// <summary>Raised the moment a trailer couples (the clunk and the "Trailer coupled" message listen).</summary>
     public event Action? Coupled;
 
     /// <summary>Whether the mission rules (alignment, hitch growth, squaring up) run.</summary>

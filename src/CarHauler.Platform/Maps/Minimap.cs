@@ -98,6 +98,12 @@ public sealed class Minimap : Component
         }
     }
 
+    /// <summary>The route to drive, as points in the world; drawn over the roads (empty: no route).</summary>
+    public List<Vector3> Route { get; } = new();
+
+    /// <summary>Colour of the route.</summary>
+    public Vector4 RouteColor { get; set; } = new(0.15f, 0.85f, 1f, 1f);
+
     /// <summary>Adds a road piece.</summary>
     public void AddRoad(Vector2 from, Vector2 to, float width) => _roads.Add(new MinimapRoad(from, to, width));
 

@@ -55,6 +55,15 @@ public sealed class MinimapRenderer
             MinimapShapes.Disc(_mesh, a, w / 2, map.RoadColor, 8);
             MinimapShapes.Disc(_mesh, b, w / 2, map.RoadColor, 8);
         }
+        // The route over the roads, under the markers.
+        float routeWidth = 7f * scale;
+        for (int i = 0; i + 1 < map.Route.Count; i++)
+        {
+            var a = Screen(map.ToView(map.Route[i]), centre, half);
+            var b = Screen(map.ToView(map.Route[i + 1]), centre, half);
+            MinimapShapes.Bar(_mesh, a, b, routeWidth, map.RouteColor);
+            MinimapShapes.Disc(_mesh, b, routeWidth / 2, map.RouteColor, 8);
+        }
         float marker = 18f * scale;
         foreach (var m in map.Markers)
         {

@@ -110,8 +110,8 @@ public sealed class CouplingTests
         Assert.Null(trailer.GetComponent<HitchJoint>()!.ConnectedBody);
         Assert.False(trailer.GetComponent<TowedTrailer>()!.Enabled);
         Assert.Equal(new Vector3(2f, 2f, 2f), Hitch(s).LocalScale);
-        Assert.Equal(9f, s.Handler.drivekitCam!.Distance);
-        Assert.Contains("Default  9", s.Engine.Log.Lines);
+        Assert.Equal(10f, s.Handler.drivekitCam!.Distance);
+        Assert.Contains("Default  10", s.Engine.Log.Lines);
         s.Advance(0.2);
         Assert.True(Hitch(s).ActiveSelf);
         s.Advance(0.1);
@@ -194,7 +194,7 @@ public sealed class CouplingTests
 
     [Theory]
     [InlineData(true, 13f, 5f, null)]
-    [InlineData(false, 9f, 3.5f, "adsfsa")]
+    [InlineData(false, 10f, 5f, "adsfsa")]
     public void The_camera_cycle_back_to_follow_applies_the_rig_distance(bool coupled, float distance, float height, string? line)
     {
         var s = GameScene.Start(mission: 1);
@@ -224,7 +224,7 @@ public sealed class CouplingTests
         s.Couple();
         Assert.Contains("Wheel Cam", s.Engine.Log.Lines);
         Assert.Equal(new Vector3(4f, 3f, -11f), cam.Object.Position);
-        Assert.Equal(9f, cam.Distance);
+        Assert.Equal(10f, cam.Distance);
 
         cam.Object.Position = new Vector3(50f, 50f, 50f);
         s.State.isMissionDone = true;

@@ -24,9 +24,9 @@ public sealed class FollowCameraTests
     }
 
     [Theory]
-    [InlineData(0, 8f, 3f)]
-    [InlineData(1, 8f * 1.4f, 3f * 2.4f)]
-    public void Following_modes_sit_behind_and_above_the_target(int mode, float back, float up)
+    [InlineData(0, 8f, 3f, true)]
+    [InlineData(1, 8f * 1.4f, 3f * 2.4f, false)]
+    public void Following_modes_sit_behind_and_above_the_target(int mode, float back, float up, bool looksAhead)
     {
         var e = TestEngine.Create();
         var target = e.CreateObject("Truck");
@@ -37,7 +37,9 @@ public sealed class FollowCameraTests
         e.Frames(120);
         var expected = target.Position - target.Forward * back + Vector3.UnitY * up;
         Assert.True(Vector3.Distance(expected, cam.Object.Position) < 0.05f, $"at {cam.Object.Position}, wanted {expected}");
-        Assert.True(Vector3.Dot(cam.Object.Forward, Vector3.Normalize(target.Position + Vector3.UnitY * 1.5f - cam.Object.Position)) > 0.999f);
+        // The follow view looks over the cab at the road ahead; the high chase at the target itself.
+        var look = target.Position + Vector3.UnitY * cam.LookHeight + (looksAhead ? target.Forward * cam.LookAhead : Vector3.Zero);
+        Assert.True(Vector3.Dot(cam.Object.Forward, Vector3.Normalize(look - cam.Object.Position)) > 0.999f);
     }
 
     [Fact]
