@@ -31,7 +31,7 @@ public sealed class DialogRunTests(RequiredMissions runs) : IClassFixture<Requir
 
         var fail = Assert.Single(Analytics(_dataDir));
         Assert.Equal("LevelFail2", fail.GetProperty("name").GetString());
-        Assert.Equal(2, fail.GetProperty("parameters").GetProperty("Level2").GetInt32());
+        Assert.Equal(2, fail.GetProperty("data").GetProperty("Level2").GetInt32());
         // The video loader of the scene started the video service on the way.
         Assert.Contains("Tovik Ads initialization complete.", File.ReadAllText(Path.Combine(_dataDir, "carhauler.log")));
     }

@@ -56,7 +56,7 @@ public sealed class MissionCompletedDialog : Component
         if (name == "GoToMenu")
         {
             LoadPannel?.SetActive(true);
-            Analytics.Of(Engine).CustomEvent("HomeButtonPressed", new Dictionary<string, int>());
+            Analytics.Of(Engine).CustomEvent("HomeButtonPressed");
             GeneralAudioManager.Instance?.PlayDialogClosingAudio();
             StartRoutine(nameof(Load_Game), Load_Game());
         }
@@ -67,7 +67,7 @@ public sealed class MissionCompletedDialog : Component
         else if (name == "Next")
         {
             LoadGame();
-            Analytics.Of(Engine).CustomEvent("NextButtonPressed", new Dictionary<string, int>());
+            Analytics.Of(Engine).CustomEvent("NextButtonPressed");
             GeneralAudioManager.Instance?.PlayDialogClosingAudio();
             DialogMotion.FadeOut(Engine, panel ?? Object, DialogMotion.ScaleSeconds);
             CallLater(nameof(DisableDialog), DialogMotion.FreezeDelay);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
@@ -32,9 +31,7 @@ public sealed class MissionFailedDialog : Component, IFreezingDialog
 
     protected override void Activated()
     {
-        int level = GameManager.Instance.mission_no + 1;
-        string n = level.ToString(CultureInfo.InvariantCulture);
-        Analytics.Of(Engine).CustomEvent("LevelFail" + n, new Dictionary<string, int> { ["Level" + n] = level });
+        Analytics.Of(Engine).LevelEvent("LevelFail", GameManager.Instance.mission_no);
         GeneralAudioManager.Instance?.PlayDialogOpeningAudio();
         DialogMotion.ScaleIn(Engine, backGroundRectTrans);
         TovikAdLoad.onRewardedVideoAdCompletedEvent4 += onRewardedVideoFinished;

@@ -38,7 +38,7 @@ public sealed partial class MainMenu
     private void ChooseMode(int mode, string analyticsEvent)
     {
         Prefs.SetInt(SavedKeys.Mode, mode);
-        Analytics.Of(Engine).CustomEvent(analyticsEvent, new Dictionary<string, int>());
+        Analytics.Of(Engine).CustomEvent(analyticsEvent);
         ShowModeTabs();
     }
 
@@ -78,9 +78,7 @@ public sealed partial class MainMenu
         gm.isCarTransportMission = level_number % 2 == 0;
         gm.mission_no = level_number;
         level_selection?.SetActive(false);
-        int n = gm.mission_no + 1;
-        string level = n.ToString(CultureInfo.InvariantCulture);
-        Analytics.Of(Engine).CustomEvent("SelectLevel" + level, new Dictionary<string, int> { ["Level" + level] = n });
+        Analytics.Of(Engine).LevelEvent("SelectLevel", gm.mission_no);
         CallLater(nameof(LoadGame), SwitchDelay);
     }
 

@@ -131,7 +131,7 @@ public sealed partial class MainMenu : Component
             if (long_drive_tab != null) long_drive_tab.Interactable = true;
         }
         if (TruckKeyValue(bus_index) == 0 && bus_prize_text != null) bus_prize_text.Text = "Owned";
-        Analytics.Of(Engine).CustomEvent("MainMenuScreen", new Dictionary<string, int>());
+        Analytics.Of(Engine).CustomEvent("MainMenuScreen");
     }
 
     protected override void EveryFrame()

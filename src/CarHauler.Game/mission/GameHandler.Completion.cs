@@ -1,4 +1,3 @@
-using System.Globalization;
 using CarHauler.Game.Services;
 using CarHauler.Game.State;
 
@@ -49,8 +48,7 @@ public sealed partial class GameHandler
 
             var gm = GameManager.Instance;
             int n = gm.mission_no;
-            string level = (n + 1).ToString(CultureInfo.InvariantCulture);
-            Analytics.Of(Engine).CustomEvent("LevelComplete" + level, new Dictionary<string, int> { ["Level" + level] = n + 1 });
+            Analytics.Of(Engine).LevelEvent("LevelComplete", n);
 
             mission_time_text!.Text = "";
             minutes = 0;

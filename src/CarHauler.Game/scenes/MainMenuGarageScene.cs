@@ -10,7 +10,8 @@ namespace CarHauler.Game.Scenes;
 
 /// <summary>
 /// Assembles "MainMenuGarage": the showroom, the menu's screens (main, modes, garage, levels, loading), the free-cash,
-/// settings, exit and rating dialogs, the fade overlay on top, and the controller "MainMenu" that drives them.
+/// settings, exit and rating dialogs, the fade overlay on top, the controller "MainMenu" that drives them, and the
+/// version check.
 /// </summary>
 public static class MainMenuGarageScene
 {
@@ -40,5 +41,6 @@ public static class MainMenuGarageScene
 
         var prompt = RatingPrompt.Build(e, GameManager.Instance.rateUsLink);
         e.CreateObject("RatingManager").AddComponent<RatingManager>().ratingPrompt = prompt;
+        MDownload.AddTo(e);
     }
 }

@@ -4,9 +4,21 @@ using CarHauler.Platform.Core;
 
 namespace CarHauler.Game.State;
 
-/// <summary>Settings read from content/settings.json: the store links behind the rate and more-apps buttons.</summary>
+/// <summary>
+/// Settings read from content/settings.json: the store links behind the rate and more-apps buttons, and where the
+/// remote services live (empty: not used).
+/// </summary>
 public sealed partial record GameSettings(string RateUsLink, string MoreAppsLink)
 {
+    /// <summary>Remote configuration document: an http/https address or a local file ("" for none).</summary>
+    public string RemoteConfig { get; init; } = "";
+
+    /// <summary>Version document checked by the menu ("" for none).</summary>
+    public string VersionUrl { get; init; } = "";
+
+    /// <summary>Analytics collector that batches are posted to ("" for none).</summary>
+    public string AnalyticsUrl { get; init; } = "";
+
     /// <summary>Store-link prefix used when the file gives none (or a bad one).</summary>
     public const string DefaultStoreLinkPrefix = "https://store.example.com/apps/";
 
@@ -57,7 +69,24 @@ public sealed partial record GameSettings(string RateUsLink, string MoreAppsLink
         }
         string rateUs = WebLink(prefix + packageId, "storeLinkPrefix", Defaults.RateUsLink, path, log);
         string moreApps = WebLink(Text(root, "moreAppsLink", DefaultMoreAppsLink, path, log), "moreAppsLink", DefaultMoreAppsLink, path, log);
-        return new GameSettings(rateUs, moreApps);
+        return new GameSettings(rateUs, moreApps)
+        {
+            RemoteConfig = Source(Text(root, "remoteConfig", "", path, log), "remoteConfig", path, log),
+            VersionUrl = OptionalWebLink(Text(root, "versionUrl", "", path, log), "versionUrl", path, log),
+            AnalyticsUrl = OptionalWebLink(Text(root, "analyticsUrl", "", path, log), "analyticsUrl", path, log),
+        };
+    }
+
+    private static string OptionalWebLink(string link, string field, string path, GameLog log) =>
+        link.Length == 0 ? "" : WebLink(link, field, "", path, log);
+
+    // A local file for offline play (relative to the settings file), or an http/https address; another scheme is refused.
+    private static string Source(string source, string field, string path, GameLog log)
+    {
+        if (source.Length == 0 || IsWebLink(source)) return source;
+        if (!Platform.Web.WebAddress.NamesScheme(source)) return Path.GetFullPath(source, Path.GetDirectoryName(Path.GetFullPath(path))!);
+        log.Warn($"Settings file {path}: {field} gives '{source}', which is neither an http or https link nor a local file; not used");
+        return "";
     }
 
     /// <summary>Whether <paramref name="link"/> is an absolute http or https address with a host.</summary>
@@ -77,7 +106,7 @@ public sealed partial record GameSettings(string RateUsLink, string MoreAppsLink
     private static string WebLink(string link, string field, string fallback, string path, GameLog log)
     {
         if (IsWebLink(link)) return link;
-        log.Warn($"Settings file {path}: {field} gives '{link}', which is not an http or https link; using {fallback}");
+        log.Warn($"Settings file {path}: {field} gives '{link}', which is not an http or https link; " + (fallback.Length > 0 ? "using " + fallback : "not used"));
         return fallback;
     }
 

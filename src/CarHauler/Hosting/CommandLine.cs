@@ -1,6 +1,8 @@
 using System.Globalization;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
+using CarHauler.Platform.Services;
+using CarHauler.Platform.Web;
 
 namespace CarHauler.Hosting;
 
@@ -59,6 +61,18 @@ public sealed record CommandLine
     /// <summary>Print usage and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Remote configuration document: http/https address or local file (overrides the setting).</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Version document checked by the menu (overrides the setting).</summary>
+    public string? VersionUrl { get; init; }
+
+    /// <summary>Analytics collector (overrides the setting).</summary>
+    public string? AnalyticsUrl { get; init; }
+
+    /// <summary>Status the app-services dependency check reports instead of checking.</summary>
+    public DependencyStatus? AppServicesStatus { get; init; }
+
     /// <summary>The usage text.</summary>
     public const string Usage = """
         Usage: CarHauler [options]
@@ -77,6 +91,10 @@ public sealed record CommandLine
           --audio-out FILE.wav  write what the sound mixer plays to a WAV file (44.1 kHz mono, on the game clock)
           --fullscreen          start in full screen (F11 toggles)
           --verbose             echo the log to the console
+          --remote-config SRC   remote configuration: an http/https address or a local JSON file
+          --version-url URL     version document the menu checks (http/https)
+          --analytics-url URL   collector the analytics batches are posted to (http/https)
+          --app-services-status S  make the app-services check report S (Available, UnavailableMissing, ...)
           --help                this text
         """;
 
@@ -93,12 +111,32 @@ public sealed record CommandLine
                     throw new ArgumentException($"{arg} needs a value");
                 return args[++i];
             }
+            string Web()
+            {
+                string v = Value();
+                if (!WebAddress.TryParseHttp(v, out _)) throw new ArgumentException($"{arg} takes an http or https address, not '{v}'");
+                return v;
+            }
             int Number(int min, int max)
             {
                 string v = Value();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
                     throw new ArgumentException($"{arg} takes a whole number from {min} to {max}, not '{v}'");
                 return n;
+            }
+            string Source()
+            {
+                string v = Value();
+                if (!WebAddress.TryParseHttp(v, out _) && WebAddress.NamesScheme(v))
+                    throw new ArgumentException($"{arg} takes an http or https address or a local file, not '{v}'");
+                return v;
+            }
+            DependencyStatus Status()
+            {
+                string v = Value();
+                if (!Enum.TryParse(v, ignoreCase: false, out DependencyStatus status) || !Enum.IsDefined(status))
+                    throw new ArgumentException($"{arg} takes one of {string.Join(", ", Enum.GetNames<DependencyStatus>())}, not '{v}'");
+                return status;
             }
             result = arg switch
             {
@@ -118,6 +156,10 @@ public sealed record CommandLine
                 "--fullscreen" => result with { Fullscreen = true },
                 "--verbose" => result with { Verbose = true },
                 "--help" or "-h" => result with { Help = true },
+                "--remote-config" => result with { RemoteConfig = Source() },
+                "--version-url" => result with { VersionUrl = Web() },
+                "--analytics-url" => result with { AnalyticsUrl = Web() },
+                "--app-services-status" => result with { AppServicesStatus = Status() },
                 _ => throw new ArgumentException($"Unknown option '{arg}'"),
             };
         }

@@ -1,4 +1,5 @@
 using CarHauler.Game.Data;
+using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Audio;
 using CarHauler.Platform.Core;
@@ -59,7 +60,7 @@ public static class GameProgram
         }
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
         if (folderLock.Warning != null) log.Warn(folderLock.Warning);
-        GameSettings.Current = GameSettings.Load(content.Settings, log);
+        GameSettings.Current = RemoteServices.WithOptions(GameSettings.Load(content.Settings, log), options);
         using var prefs = new SqlitePreferences(dataDir, log);
         var engine = new Engine(prefs, log);
         using var recording = OpenAudioOut(engine, options.AudioOut);
@@ -68,9 +69,17 @@ public static class GameProgram
         UiSystems.Install(engine);
         // The banner is for the window; the console hears it too, for headless runs and players who start from a terminal.
         SaveProblemNotice.For(engine).Shown += text => Console.Error.WriteLine(text);
-        var session = GameSession.Start(engine, options, dataDir);
-        if (session == null) return 2;
-        return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+        try
+        {
+            var session = GameSession.Start(engine, options, dataDir);
+            if (session == null) return 2;
+            return options.Headless ? HeadlessRun.Play(engine, session, options) : WindowRun.Play(engine, session, options);
+        }
+        finally
+        {
+            // Unsent analytics stay in the file for the next run.
+            engine.Service<Analytics>()?.Dispose();
+        }
     }
 
     // The recording hears the mixer from the first frame; a path that cannot be written stops the program at once.

@@ -1,6 +1,5 @@
 using CarHauler.Game.Autoplay;
 using CarHauler.Game.Scenes;
-using CarHauler.Game.Services;
 using CarHauler.Game.State;
 using CarHauler.Platform.Ads;
 using CarHauler.Platform.Core;
@@ -34,7 +33,7 @@ public sealed class GameSession
     public static GameSession? Start(Engine engine, CommandLine options, string dataDir)
     {
         GameBoot.Register(engine);
-        Analytics.Of(engine).SetFile(Path.Combine(dataDir, "analytics.jsonl"));
+        RemoteServices.Install(engine, GameSettings.Current, options, dataDir);
         RewardedVideoService.For(engine).Settings = RewardedVideoSettings.Load(dataDir, engine.Log);
         PlayerSettings.Apply(engine);
         if (options.Fullscreen) HostControl.For(engine).Fullscreen = true;

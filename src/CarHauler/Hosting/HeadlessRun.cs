@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Hosting;
+using CarHauler.Platform.Services;
+using CarHauler.Platform.Web;
 
 namespace CarHauler.Hosting;
 
@@ -22,6 +24,8 @@ public static class HeadlessRun
         bool bounded = autoplay != null || session.Replay != null;
         long limit = options.Frames ?? (bounded ? AutoplayFrameLimit : long.MaxValue);
         HeadlessHost.Run(engine, limit, session.StopsWithMission ? () => autoplay!.IsOver : null);
+        // A scripted run records what it started: answers in flight (bounded by their time-outs) come in before exit.
+        MainThreadQueue.Of(engine).Settle(WebLimits.Shipped.Timeout + TimeSpan.FromSeconds(1));
         if (session.Finish(engine) is { } failed) return failed;
         if (autoplay == null) return 0;
         autoplay.Abandon(engine);
