@@ -23,6 +23,7 @@ internal readonly record struct DrivingStyle(float Cruise, float SideAccel, floa
 internal sealed class RouteTracker
 {
     private const float KeepGap = 4f;
+    private readonly SignalWatch _signals = new();
     private float _s;
     private bool _located;
 
@@ -44,7 +45,7 @@ internal sealed class RouteTracker
     /// <summary>
     /// Free metres ahead of the nose along the route, up to the stopping distance at the current speed plus a margin:
     /// to the first thing <paramref name="lookout"/> sees, or to the first crossing a traffic car is about to take
-    /// while a rig of <paramref name="rigLength"/> metres would be on it.
+    /// while a rig of <paramref name="rigLength"/> metres would be on it, or to a red stop line.
     /// </summary>
     public float FreeAhead(Lookout lookout, VehicleGeometry g, DrivingStyle style, Engine engine, float rigLength)
     {
@@ -55,13 +56,19 @@ internal sealed class RouteTracker
         // Wait well short of a crossing: close to their lane, traffic stops for us and then blocks the way.
         float crossing = TrafficWatch.FirstConflict(engine, Route, nose, v, rigLength);
         if (crossing < float.MaxValue) crossing = Math.Max(0f, crossing - 6f);
+        // A red light: the nose stands a metre and a half short of the line.
+        float red = _signals.StopAhead(engine, Route, nose, v, style.Braking);
+        if (red < float.MaxValue) red += KeepGap - 1.5f;
         if (free >= range) free = float.MaxValue;
-        Holdup = crossing < free ? ForCrossing : free < float.MaxValue ? BehindSomething : "";
-        return Math.Min(free, crossing);
+        Holdup = red < free && red <= crossing ? AtRedLight : crossing < free ? ForCrossing : free < float.MaxValue ? BehindSomething : "";
+        return Math.Min(free, Math.Min(crossing, red));
     }
 
     /// <summary><see cref="Holdup"/> when something is in the way ahead.</summary>
     public const string BehindSomething = "waiting behind something";
+
+    /// <summary><see cref="Holdup"/> when a traffic light ahead shows red.</summary>
+    public const string AtRedLight = "waiting at a red light";
 
     /// <summary><see cref="Holdup"/> when a traffic car is about to take a crossing ahead.</summary>
     public const string ForCrossing = "waiting for crossing traffic";

@@ -4,16 +4,6 @@ using CarHauler.Platform.UI;
 
 namespace CarHauler.Game.Menu;
 
-/// <summary>Turns its object slowly about the vertical axis: the showroom's turntable, with the truck riding on it.</summary>
-public sealed class Turntable : Component
-{
-    /// <summary>Degrees per second of game time.</summary>
-    public float degreesPerSecond = 12f;
-
-    protected override void EveryFrame() =>
-        Object.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * Clock.DeltaTime * MathF.PI / 180f) * Object.LocalRotation);
-}
-
 /// <summary>Makes an interface element breathe, growing and fading in turn (the first-visit glow round the play button).</summary>
 public sealed class UiPulse : Component
 {

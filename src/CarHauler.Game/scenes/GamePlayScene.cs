@@ -102,6 +102,7 @@ public static class GamePlayScene
         gh.CutScenePanel = hud.CutScenePanel;
         gh.CarUI = hud.CarUI;
         gh.ignoreLayerMask = LayerMask.All;
+        LargeMapHud.Build(e, hud, camera);
     }
 
     private static SceneObject BuildCamera(Engine e)

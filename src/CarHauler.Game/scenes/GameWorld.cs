@@ -1,3 +1,4 @@
+using CarHauler.Game.Scenes.Ambience;
 using CarHauler.Game.Scenes.World;
 using CarHauler.Game.Vehicle;
 using CarHauler.Game.World;
@@ -5,7 +6,7 @@ using CarHauler.Platform.Core;
 
 namespace CarHauler.Game.Scenes;
 
-/// <summary>The map side of a gameplay scene: the world (with its lanes and lights), the minimap rule, traffic.</summary>
+/// <summary>The map side of a gameplay scene: the world (with its lanes and lights), its ambience, the minimap rule, traffic.</summary>
 public static class GameWorld
 {
     /// <summary>Builds the scene's map.</summary>
@@ -13,9 +14,15 @@ public static class GameWorld
     {
         var world = WorldBuilder.Build(engine, map);
         world.Minimap.Object.AddComponent<MinimapStartRule>();
+        WorldAmbience.Build(engine, world);
         return world;
     }
 
     /// <summary>The road-traffic spawner object, on the lanes built with the world.</summary>
-    public static SceneObject TrafficSpawner(Engine engine) => WorldTraffic.BuildSpawner(engine);
+    public static SceneObject TrafficSpawner(Engine engine)
+    {
+        var spawner = WorldTraffic.BuildSpawner(engine);
+        WorldAmbience.Mix(spawner.GetComponent<Platform.Traffic.TrafficSpawner>()!);
+        return spawner;
+    }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CarHauler.Platform.Input;
 
 /// <summary>
-/// What the player does this frame: keys, mouse, the mouse as touch finger 0, and a gamepad.
+/// What the player does this frame: keys, mouse, the mouse buttons as touch fingers 0 and 1, and a gamepad.
 /// The backend calls <see cref="BeginFrame"/> and then writes the frame's raw input through the same
 /// methods tests use to inject it; systems and components read it during the frame.
 /// </summary>
@@ -24,10 +24,10 @@ public sealed class InputState
     private readonly List<Finger> _endedThisFrame = new();
     private Vector2 _screenSize = new(1920f, 1080f);
 
-    /// <summary>Raised when a finger touches down (the left mouse button goes down).</summary>
+    /// <summary>Raised when a finger touches down (a mouse button goes down: left finger 0, right finger 1).</summary>
     public event Action<Finger>? FingerDown;
 
-    /// <summary>Raised when a finger lifts (the left mouse button goes up).</summary>
+    /// <summary>Raised when a finger lifts (its mouse button goes up).</summary>
     public event Action<Finger>? FingerUp;
 
     /// <summary>Window size in pixels; UI layout and hit testing use it.</summary>
@@ -106,41 +106,50 @@ public sealed class InputState
     /// <summary>Mouse button came up this frame.</summary>
     public bool MouseReleased(MouseButton b) => _mouseReleased[(int)b];
 
-    /// <summary>Moves the pointer; the movement adds to this frame's delta and to finger 0's.</summary>
+    /// <summary>Moves the pointer; the movement adds to this frame's delta and to the mouse fingers'.</summary>
     public void MovePointer(Vector2 position)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) return;
         var d = position - PointerPosition;
         PointerPosition = position;
         PointerDelta += d;
-        var f = FingerById(0);
-        if (f != null)
+        foreach (var f in _fingers)
         {
             f.Position = position;
             f.ScreenDelta += d;
         }
     }
 
-    /// <summary>Presses a mouse button at the current pointer; the left one touches finger 0 down.</summary>
+    // The left button is the first finger, the right one a second finger on the same spot.
+    private static int FingerOf(MouseButton b) => b switch
+    {
+        MouseButton.Left => 0,
+        MouseButton.Right => 1,
+        _ => -1,
+    };
+
+    /// <summary>Presses a mouse button at the current pointer; the left one touches finger 0 down, the right one finger 1.</summary>
     public void PointerDown(MouseButton b = MouseButton.Left)
     {
         if (_mouseDown[(int)b]) return;
         _mouseDown[(int)b] = true;
         _mousePressed[(int)b] = true;
-        if (b != MouseButton.Left) return;
-        var f = new Finger(0, PointerPosition);
+        int id = FingerOf(b);
+        if (id < 0) return;
+        var f = new Finger(id, PointerPosition);
         _fingers.Add(f);
         FingerDown?.Invoke(f);
     }
 
-    /// <summary>Releases a mouse button; the left one lifts finger 0.</summary>
+    /// <summary>Releases a mouse button; the left one lifts finger 0, the right one finger 1.</summary>
     public void PointerUp(MouseButton b = MouseButton.Left)
     {
         if (!_mouseDown[(int)b]) return;
         _mouseDown[(int)b] = false;
         _mouseReleased[(int)b] = true;
-        if (b != MouseButton.Left) return;
-        var f = FingerById(0);
+        int id = FingerOf(b);
+        if (id < 0) return;
+        var f = FingerById(id);
         if (f == null) return;
         f.IsDown = false;
         _fingers.Remove(f);

@@ -11,6 +11,10 @@ public sealed partial class TrafficSpawner
     private const float LaneHalfWidth = 1.3f;
     private readonly List<SceneObject> _avoidTagged = new();
     private readonly List<SceneObject> _avoidNow = new();
+    private readonly HashSet<SceneObject> _avoidSet = new();
+    private readonly List<Vector3> _avoidAt = new();
+    private readonly List<SceneObject> _walkersTagged = new();
+    private readonly List<Vector3> _walkersAt = new();
     private long _avoidRefreshFrame = -1;
     private PhysicsWorld? _physics;
 
@@ -20,28 +24,45 @@ public sealed partial class TrafficSpawner
     /// <summary>Objects with these tags are braked for too (looked up about twice a second).</summary>
     public List<string> AvoidTags { get; } = ["Truck", "Trailer"];
 
+    /// <summary>Objects with these tags are people: cars brake for them on the road but may appear near them.</summary>
+    public List<string> WalkerTags { get; } = new();
+
+    /// <summary>How far around a walker the traffic keeps clear, metres.</summary>
+    public float WalkerRadius { get; set; } = 1.2f;
+
     /// <summary>How far around an avoided object's position the traffic keeps clear, metres.</summary>
     public float AvoidRadius { get; set; } = 3f;
 
     /// <summary>The objects cars brake for in this frame.</summary>
     public IReadOnlyList<SceneObject> AvoidTargets => _avoidNow;
 
-    // Gathered once a frame so every car checks the same list without allocating.
+    // Gathered once a frame, positions and all, so every car checks the same list without allocating.
     private void CollectAvoid()
     {
         _avoidNow.Clear();
+        _avoidSet.Clear();
         bool riding = Object.Parent != null;
         var vehicle = Object.Root;
-        if (riding) _avoidNow.Add(vehicle);
+        if (riding) Keep(vehicle);
         foreach (var o in Avoid)
-            if (o.Exists && o.ActiveInHierarchy && !_avoidNow.Contains(o)) _avoidNow.Add(o);
+            if (o.Exists && o.ActiveInHierarchy) Keep(o);
         RefreshTagged();
         foreach (var o in _avoidTagged)
         {
-            if (!o.Exists || !o.ActiveInHierarchy || _avoidNow.Contains(o)) continue;
+            if (!o.Exists || !o.ActiveInHierarchy || _avoidSet.Contains(o)) continue;
             if (riding && (o == vehicle || o.IsDescendantOf(vehicle))) continue;
-            _avoidNow.Add(o);
+            Keep(o);
         }
+        _avoidAt.Clear();
+        foreach (var o in _avoidNow) _avoidAt.Add(o.Position);
+        _walkersAt.Clear();
+        foreach (var o in _walkersTagged)
+            if (o.Exists && o.ActiveInHierarchy) _walkersAt.Add(o.Position);
+    }
+
+    private void Keep(SceneObject o)
+    {
+        if (_avoidSet.Add(o)) _avoidNow.Add(o);
     }
 
     private void RefreshTagged()
@@ -51,6 +72,8 @@ public sealed partial class TrafficSpawner
         _avoidRefreshFrame = frame;
         _avoidTagged.Clear();
         foreach (var tag in AvoidTags) Engine.FindAllWithTag(tag, _avoidTagged);
+        _walkersTagged.Clear();
+        foreach (var tag in WalkerTags) Engine.FindAllWithTag(tag, _walkersTagged);
     }
 
     private void Drive(float dt)
@@ -186,15 +209,22 @@ public sealed partial class TrafficSpawner
     private void ObstacleGap(TrafficCar car, ref float gap, ref float aheadSpeed)
     {
         var p = car.Lane!.Sample(car.Distance, out var dir);
-        foreach (var o in _avoidNow)
+        Brake(car, p, dir, _avoidAt, AvoidRadius, ref gap, ref aheadSpeed);
+        Brake(car, p, dir, _walkersAt, WalkerRadius, ref gap, ref aheadSpeed);
+    }
+
+    private static void Brake(TrafficCar car, Vector3 p, Vector3 dir, List<Vector3> obstacles, float radius, ref float gap, ref float aheadSpeed)
+    {
+        foreach (var at in obstacles)
         {
-            var d = o.Position - p;
+            var d = at - p;
             d.Y = 0;
+            if (d.X * d.X + d.Z * d.Z > LookAhead * LookAhead) continue;
             float along = Vector3.Dot(d, dir);
             if (along <= 0f || along > LookAhead) continue;
             float side = MathF.Abs(d.X * dir.Z - d.Z * dir.X);
-            if (side > LaneHalfWidth + AvoidRadius) continue;
-            float g = along - car.Length * 0.5f - AvoidRadius;
+            if (side > LaneHalfWidth + radius) continue;
+            float g = along - car.Length * 0.5f - radius;
             if (g < gap)
             {
                 gap = g;

@@ -27,6 +27,29 @@ public sealed class Tweens : IFrameSystem
         Add(rect, TweenProperty.Scale, () => new Vector4(rect.LocalScale, 0f), v => rect.LocalScale = new Vector3(v.X, v.Y, v.Z),
             new Vector4(scale, 0f), duration);
 
+    /// <summary>
+    /// Scales a rectangle from named arguments: "x", "y", "z" the target scale (numbers of any kind; a missing axis
+    /// keeps its scale), "time" the seconds (1 when absent), "delay" or "Delay" the seconds to wait first. "default"
+    /// keeps the library's own easing; other names and values of the wrong kind are ignored.
+    /// </summary>
+    public Tween ScaleTo(UiRect rect, IReadOnlyDictionary<string, object> args)
+    {
+        var now = rect.LocalScale;
+        var to = new Vector3(Number(args, "x") ?? now.X, Number(args, "y") ?? now.Y, Number(args, "z") ?? now.Z);
+        var tween = ScaleTo(rect, to, Number(args, "time") ?? 1f).Ease(Tweening.Ease.OutQuad);
+        if ((Number(args, "delay") ?? Number(args, "Delay")) is { } delay) tween.Delay(delay);
+        return tween;
+    }
+
+    private static float? Number(IReadOnlyDictionary<string, object> args, string name) =>
+        args.TryGetValue(name, out var v) ? v switch
+        {
+            double d when double.IsFinite(d) => (float)d,
+            float f when float.IsFinite(f) => f,
+            int i => i,
+            _ => null,
+        } : null;
+
     /// <summary>Scales a rectangle horizontally only.</summary>
     public Tween ScaleXTo(UiRect rect, float x, float duration) =>
         Add(rect, TweenProperty.ScaleX, () => new Vector4(rect.LocalScale.X, 0f, 0f, 0f), v => rect.LocalScale = rect.LocalScale with { X = v.X },

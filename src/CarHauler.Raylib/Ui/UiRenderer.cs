@@ -15,6 +15,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSet _fonts = new();
     private readonly UiMesh _mesh = new();
     private readonly ImageGeometry _geometry = new();
+    private readonly MapViewRenderer _maps = new();
     private readonly List<UiRect> _order = new();
     private readonly ConditionalWeakTable<Label, LabelLines> _layouts = new();
 
@@ -39,6 +40,7 @@ public sealed class UiRenderer : IDisposable
             Drawn++;
             var image = rect.Object.GetComponent<UiImage>();
             if (image is { Enabled: true }) DrawImage(rect, image, place);
+            if (rect.Object.GetComponent<CarHauler.Platform.Maps.MapView>() is { Enabled: true } map) _maps.Draw(map, place);
             var label = rect.Object.GetComponent<Label>();
             if (label is { Enabled: true } && label.Text.Length > 0 && label.Color.W > 0.003f) DrawLabel(label, place);
         }

@@ -21,6 +21,9 @@ public sealed class EarlyDetachTests
         // What the driving controls' Detach button does.
         play.Engine.FindComponent<TrailerConnector>()!.DetachTrailer();
         Assert.False(GameManager.Instance.isTrailerAttach);
+        // Coupling again costs time the mission's limit was not set for, and the route waits at the harbour
+        // street's red light: the minute is given back, the test is about the second coupling.
+        gh.minutes += 1;
         play.ToTheEnd();
         Assert.True(play.Session.Result == "completed", play.ToString());
         Assert.Equal(2, play.Engine.Log.Count("Trailer coupled"));

@@ -86,14 +86,17 @@ public sealed class WorldBuilderTests
         var size = world.Map.BoundsMax - world.Map.BoundsMin;
         int squares = (int)((MathF.Ceiling(size.X / MeshBatch.PropCell) + 1) * (MathF.Ceiling(size.Y / MeshBatch.PropCell) + 1));
         Assert.InRange(renderers.Count, 8, 24 * squares);
-        // Each stop line has its three lamps; the posts are merged, one mesh per square of ground.
+        // Posts and lenses are merged, one mesh each per square of ground; each of the eight phases of a junction
+        // draws its lit lamps in at most one mesh per colour.
         var lines = lights.GetComponentsInChildren<StopLine>();
         Assert.NotEmpty(lines);
-        var lightRenderers = lights.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(lines.Count * 3, lightRenderers.Count(r => r.Object.Name is "Red" or "Yellow" or "Green"));
+        int junctions = lights.Children.Count(c => c.Name.StartsWith("TrafficLight "));
+        var lightRenderers = lights.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         int posts = lightRenderers.Count(r => r.Object.Name.StartsWith("Signal Posts", StringComparison.Ordinal));
-        Assert.Equal(lightRenderers.Count, lines.Count * 3 + posts);
+        int lenses = lightRenderers.Count(r => r.Object.Name.StartsWith("Signal Lenses", StringComparison.Ordinal));
         Assert.InRange(posts, 1, lines.Count);
+        Assert.InRange(lenses, 1, lines.Count);
+        Assert.InRange(lightRenderers.Count - posts - lenses, junctions * 8 * 2, junctions * 8 * 3);
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.Positions.Length, 3, 60000));
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.RoadLines);
         Assert.Contains(renderers, r => r.Material.Pattern == TexturePattern.Waves);

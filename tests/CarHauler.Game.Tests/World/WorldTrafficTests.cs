@@ -45,26 +45,4 @@ public sealed class WorldTrafficTests
             Assert.True(car.Object.GetComponent<RigidBody>()!.IsKinematic);
         }
     }
-
-    [Fact]
-    public void SignalledJunctionsGetNamedLightsWithLamps()
-    {
-        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
-        var world = WorldBuilder.Build(engine, "GamePlay");
-        foreach (var node in world.Map.Nodes.Where(n => n.Signals))
-        {
-            var light = engine.Find(TrafficSignals.LightName(node.Id));
-            Assert.NotNull(light);
-            var phase = light!.GetComponent<TrafficLightPhase>()!;
-            Assert.True(phase.Groups.Count >= 2);
-            foreach (var line in light.GetComponentsInChildren<StopLine>())
-            {
-                Assert.NotNull(line.Object.FindChild("Red"));
-                Assert.NotNull(line.Object.FindChild("Yellow"));
-                Assert.NotNull(line.Object.FindChild("Green"));
-                Assert.Same(line.RedLamp, line.Object.FindChild("Red")!.GetComponent<Platform.Rendering.MeshRenderer>());
-            }
-        }
-        Assert.Null(engine.Find("TrafficLight A1"));
-    }
 }

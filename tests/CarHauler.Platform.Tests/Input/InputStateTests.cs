@@ -59,9 +59,28 @@ public sealed class InputStateTests
         Assert.Same(finger, Assert.Single(input.FingersEndedThisFrame));
         Assert.Equal(new[] { "down 0", "up 0" }, events);
 
-        input.PointerDown(MouseButton.Right);
+        input.PointerDown(MouseButton.Middle);
         Assert.Empty(input.Fingers);
-        Assert.True(input.MousePressed(MouseButton.Right));
+        Assert.True(input.MousePressed(MouseButton.Middle));
+    }
+
+    [Fact]
+    public void The_right_mouse_button_is_a_second_finger_that_moves_with_the_pointer()
+    {
+        var input = new InputState();
+        var events = new List<string>();
+        input.FingerDown += f => events.Add($"down {f.Id}");
+        input.FingerUp += f => events.Add($"up {f.Id}");
+        input.PointerDown();
+        input.PointerDown(MouseButton.Right);
+        input.BeginFrame();
+        input.MovePointer(new Vector2(7, 3));
+        Assert.Equal(new[] { 0, 1 }, input.Fingers.Select(f => f.Id));
+        Assert.All(input.Fingers, f => Assert.Equal(new Vector2(7, 3), f.ScreenDelta));
+        input.PointerUp();
+        input.PointerUp(MouseButton.Right);
+        Assert.Equal(new[] { "down 0", "down 1", "up 0", "up 1" }, events);
+        Assert.Empty(input.Fingers);
     }
 
     [Theory]

@@ -11,8 +11,6 @@ public sealed class TrafficDrivingTests
     private static StopLine Line(Engine engine, Lane lane)
     {
         Assert.NotNull(lane.Stop);
-        // Hand the lights to the test: the phase controller stays out of it.
-        foreach (var phase in engine.FindComponents<TrafficLightPhase>()) phase.Enabled = false;
         return lane.Stop!;
     }
 
@@ -20,7 +18,7 @@ public sealed class TrafficDrivingTests
     public void CarStopsAtRedAndGoesOnGreen()
     {
         var (engine, spawner, net) = Spawner(Cross());
-        TrafficSignals.Create(engine, net);
+        StopLines.Create(engine, net);
         var lane = LaneInto(net, 0, 0);
         var line = Line(engine, lane);
         line.State = SignalState.Red;
@@ -40,7 +38,7 @@ public sealed class TrafficDrivingTests
     public void QueueAtRedKeepsItsGaps()
     {
         var (engine, spawner, net) = Spawner(Cross());
-        TrafficSignals.Create(engine, net);
+        StopLines.Create(engine, net);
         var lane = LaneInto(net, 0, 0);
         Line(engine, lane).IsRed = true;
         var cars = new[]
@@ -118,6 +116,29 @@ public sealed class TrafficDrivingTests
     }
 
     [Fact]
+    public void CarsBrakeForAWalkerOnTheRoadButNotForOneBesideIt()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        spawner.WalkerTags.Add("Pedestrian");
+        var lane = LaneInto(net, 0, 1);
+        var onRoad = engine.CreateObject("Crossing");
+        onRoad.Tag = "Pedestrian";
+        onRoad.Position = lane.PointAt(500f);
+        var beside = engine.CreateObject("OnTheVerge");
+        beside.Tag = "Pedestrian";
+        var dir = lane.EndDirection;
+        beside.Position = lane.PointAt(450f) + new Vector3(-dir.Z, 0f, dir.X) * 5f;
+        var car = spawner.Place(lane, 400f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(500f - car.Distance - car.Length * 0.5f - spawner.WalkerRadius, 0.4f, 3f);
+        // Across and gone: the car drives on.
+        onRoad.Position += new Vector3(-dir.Z, 0f, dir.X) * 8f;
+        engine.AdvanceScaled(5);
+        Assert.True(car.Speed > 4f);
+    }
+
+    [Fact]
     public void CarsAreKinematicBodiesThatStopForBodiesAhead()
     {
         var (engine, spawner, net) = Spawner(Straight(2000), at: P(30, 560));
@@ -177,13 +198,19 @@ public sealed class TrafficDrivingTests
     {
         var (engine, spawner, net) = Spawner(Grid(), cars: 20, at: P(120, 120));
         spawner.Seed = seed;
-        TrafficSignals.Create(engine, net);
+        var junctions = StopLines.Create(engine, net);
         spawner.SpawnDistance = 0f;
         spawner.SpawnMaxDistance = 400f;
         spawner.DespawnDistance = 1000f;
         var moved = new Dictionary<TrafficCar, float>();
         for (int f = 0; f < 60 * 180; f++)
         {
+            // The groups take turns: 10 s green, 2 s yellow, as the game's light cycle runs them.
+            if (f % 720 == 0 || f % 720 == 600)
+                foreach (var j in junctions)
+                    for (int g = 0; g < j.Groups.Count; g++)
+                        foreach (var line in j.Groups[g])
+                            line.State = g != f / 720 % j.Groups.Count ? SignalState.Red : f % 720 == 0 ? SignalState.Green : SignalState.Yellow;
             engine.Step(TestEngine.Step);
             var cars = spawner.Cars;
             for (int i = 0; i < cars.Count; i++)

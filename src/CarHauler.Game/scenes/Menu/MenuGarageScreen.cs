@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Game.World.Props;
 using CarHauler.Game.Menu;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.UI;
@@ -36,6 +37,7 @@ public static class MenuGarageScreen
         locked.Object.SetActive(false);
         menu.locked_label = locked.Object;
         var buy = UiBuild.Button(e, "BuyBusButton", bar.Object, "BUY", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(260f, 92f), MenuLook.Go, _ => menu.BuyBusButton());
+        buy.Object.AddComponent<ShopAnimationButton>();
         buy.Object.SetActive(false);
         menu.buy_bus_button = buy.Object;
         var select = UiBuild.Button(e, "SelectBusButton", bar.Object, "SELECT", new Vector2(1f, 0.5f), new Vector2(-160f, 0f), new Vector2(260f, 92f), MenuLook.Primary,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Game.World.Props;
 using CarHauler.Game.Menu;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.UI;
@@ -13,7 +14,9 @@ public static class MenuMainScreen
     {
         var back = UiBuild.Rect(e, "MainBackGround", canvas, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(660f, 1200f));
         UiBuild.Panel(back, MenuLook.Glass, 0f).Shadow = false;
-        UiBuild.Text(e, "Title", back.Object, "CAR HAULER", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(620f, 120f), 96f, bold: true).Color = UiBuild.Accent;
+        var title = UiBuild.Text(e, "Title", back.Object, "CAR HAULER", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(620f, 120f), 96f, bold: true);
+        title.Color = UiBuild.Accent;
+        title.Object.AddComponent<StartScaler>();
         UiBuild.Text(e, "Subtitle", back.Object, "Trucks, trailers and tight deadlines", new Vector2(0.5f, 0f), new Vector2(0f, 275f), new Vector2(620f, 50f), 32f)
             .Color = MenuLook.Muted;
         menu.mainBackGround = back.Object;
@@ -52,8 +55,9 @@ public static class MenuMainScreen
         var coin = UiBuild.Rect(e, "Coin", cash.Object, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(56f, 56f));
         Badge(coin, UiBuild.Accent, UiIcon.Coin, new Vector4(0.45f, 0.27f, 0.02f, 1f));
         menu.earning_text = UiBuild.Text(e, "EarningText", cash.Object, "0", new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(220f, 70f), 48f, bold: true);
+        // The free-cash button pulses to draw the eye.
         UiBuild.Button(e, "FreeCashButton", cash.Object, "+", new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(64f, 64f), MenuLook.Go,
-            _ => menu.FreeCashButton());
+            _ => menu.FreeCashButton()).Object.AddComponent<PlayButtonAnim>();
     }
 
     private static void BuildModes(Engine e, SceneObject canvas, MainMenu menu)

@@ -1,5 +1,6 @@
 using System.Numerics;
-using CarHauler.Game.Menu;
+using CarHauler.Game.Camera;
+using CarHauler.Game.World.Props;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
 
@@ -7,10 +8,13 @@ namespace CarHauler.Game.Scenes.Menu;
 
 /// <summary>
 /// The showroom behind the menu: a dark hall, a lit turntable that turns slowly with the truck on it, beams of light
-/// from above, and the camera "ShowroomCamera" (an orbit camera may take it over later).
+/// from above, and the camera "ShowroomCamera" that a drag orbits round the truck.
 /// </summary>
 public static class Showroom
 {
+    /// <summary>Degrees per second the turntable turns.</summary>
+    public const float TurntableSpeed = 12f;
+
     /// <summary>Where the camera stands and what it looks at; the truck sits right of the picture's centre, clear of the menus.</summary>
     public static readonly Vector3 CameraPosition = new(6.8f, 3.4f, 11.5f), CameraLooksAt = new(-2.2f, 1.5f, 0.4f);
 
@@ -37,7 +41,7 @@ public static class Showroom
         Mesh(e, root, "BackWall", Primitives.Box(60f, 14f, 0.6f), new Vector3(0f, 7f, -14f), Material.Of(0.1f, 0.11f, 0.13f));
 
         var table = e.CreateObject("Turntable", root);
-        table.AddComponent<Turntable>();
+        table.AddComponent<rotate>().axis = new Vector3(0f, TurntableSpeed, 0f);
         Mesh(e, table, "Disc", Primitives.Cylinder(5.2f, 0.3f, 64), new Vector3(0f, 0.15f, 0f), new Material
         {
             Color = new Vector4(0.32f, 0.34f, 0.38f, 1f),
@@ -67,6 +71,12 @@ public static class Showroom
         view.FarClip = 200f;
         camera.Position = CameraPosition;
         camera.Rotation = LookRotation(CameraLooksAt - CameraPosition);
+        // Dragging turns the view round the truck; it starts from straight behind, as orbit cameras do, and keeps
+        // above the floor.
+        var orbit = camera.AddComponent<Drivekit_CameraOrbit>();
+        orbit.target = spot;
+        orbit.yOffSet = 1.2f;
+        orbit.yMinLimit = 4f;
         return spot;
     }
 

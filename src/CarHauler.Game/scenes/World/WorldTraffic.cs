@@ -5,7 +5,7 @@ using CarHauler.Platform.Traffic;
 
 namespace CarHauler.Game.Scenes.World;
 
-/// <summary>The world's traffic: lanes as a service, lights on the junctions with signals, and the spawner object.</summary>
+/// <summary>The world's traffic: lanes as a service, a light cycle on each junction with signals, and the spawner object.</summary>
 public static class WorldTraffic
 {
     /// <summary>Tag of traffic cars (not "Car": the game's cargo rules must not take them for cargo).</summary>
@@ -17,8 +17,9 @@ public static class WorldTraffic
         var lanes = LaneNetwork.Build(layout);
         engine.AddService(lanes);
         var lights = engine.CreateObject("TrafficLights", parent);
-        var phases = TrafficSignals.Create(engine, lanes, lights);
-        SignalPosts.Build(engine, lanes, phases, lights);
+        var junctions = StopLines.Create(engine, lanes, lights);
+        var heads = SignalPosts.Build(engine, lanes, junctions.SelectMany(j => j.Lines), lights);
+        foreach (var junction in junctions) JunctionLights.Build(engine, junction, heads);
         return lanes;
     }
 

@@ -1,0 +1,60 @@
+using System.Numerics;
+using CarHauler.Platform.Core;
+
+namespace CarHauler.Game.World.People;
+
+/// <summary>
+/// Keeps the pedestrians under its object (its awake children) out from under the player's truck: when the truck
+/// comes at one, the figure steps briskly to the side away from the truck's path until the truck has gone by.
+/// One component for the lot: the truck is looked at once, not once per figure. Traffic brakes for them by itself.
+/// </summary>
+public sealed class StepAside : Component
+{
+    /// <summary>How far ahead of the vehicle the figure starts to step away, metres.</summary>
+    public float lookAhead = 10f;
+
+    /// <summary>Half the width of the path kept clear, metres.</summary>
+    public float clearance = 2.6f;
+
+    /// <summary>Sideways speed, metres per second.</summary>
+    public float speed = 2.5f;
+
+    /// <summary>Figures that stepped out of the way in the last frame.</summary>
+    public int Stepping { get; private set; }
+
+    protected override void EveryFrame()
+    {
+        Stepping = 0;
+        var watch = TruckWatch.Of(Engine);
+        if (watch.Truck is not { } vehicle || Clock.DeltaTime <= 0f) return;
+        var truckAt = vehicle.Position;
+        var moved = watch.Velocity;
+        float v = moved.Length();
+        var heading = v > 0.5f ? moved / v : Flat(vehicle.Forward);
+        foreach (var figure in Object.Children)
+            if (figure.ActiveSelf && Dodge(figure, truckAt, heading, v)) Stepping++;
+    }
+
+    private bool Dodge(SceneObject figure, Vector3 truckAt, Vector3 heading, float v)
+    {
+        var here = figure.Position;
+        if (MathF.Abs(here.X - truckAt.X) > 30f || MathF.Abs(here.Z - truckAt.Z) > 30f) return false;
+        var rel = here - truckAt;
+        rel.Y = 0f;
+        float along = Vector3.Dot(rel, heading);
+        var side = new Vector3(heading.Z, 0f, -heading.X);
+        float across = Vector3.Dot(rel, side);
+        // Beside or in front of the cab, within the width of the rig: out of the way.
+        if (along < -3f || along > lookAhead || MathF.Abs(across) > clearance) return false;
+        if (v < 0.5f && along > 4f) return false;
+        float away = across >= 0f ? 1f : -1f;
+        figure.Position += side * away * MathF.Min(speed * Clock.DeltaTime, clearance - MathF.Abs(across) + 0.05f);
+        return true;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+}
