@@ -153,6 +153,7 @@ public sealed class AmbienceScreenshotTests
         var camera = engine.Find("ShowroomCamera")!;
         var orbit = camera.GetComponent<Drivekit_CameraOrbit>()!;
         var truck = orbit.target!;
+        var start = camera.Position;
         // A drag to the right and down, as a player's finger would make it, over the showroom.
         var input = InputState.For(engine);
         input.MovePointer(new Vector2(900f, 500f));
@@ -171,7 +172,7 @@ public sealed class AmbienceScreenshotTests
         {
             // Lifted, the camera stays where the drag left it while the turntable turns on.
             Assert.Equal(at, camera.Position);
-            Assert.True(Vector3.Distance(at, CarHauler.Game.Scenes.Menu.Showroom.CameraPosition) > 3f, "the drag did not move the camera");
+            Assert.True(Vector3.Distance(at, start) > 3f, "the drag did not move the camera");
             var eyeOf = new Pinhole(camera.GetComponent<CameraView>()!, shot.Width, shot.Height);
             int x = eyeOf.X(truck.Position), y = eyeOf.Y(truck.Position);
             Assert.True(x > 0 && x < shot.Width && y > 0 && y < shot.Height, $"the turntable's middle is off the picture at {x},{y}");

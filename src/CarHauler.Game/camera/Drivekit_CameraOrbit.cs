@@ -106,12 +106,22 @@ public sealed class Drivekit_CameraOrbit : Component
 
     private void Place()
     {
-        // Positive yaw turns to the right and the camera's right is its -X: the orbit reads as it does on screen.
-        rotation = Euler.ToQuaternion(y, -x, 0f);
-        position = Vector3.Transform(new Vector3(-xOffSet, yOffSet, -distance), rotation) + target!.Position;
+        (rotation, position) = PoseAt(y, x, target!.Position);
         Object.Rotation = rotation;
         Object.Position = position;
     }
+
+    /// <summary>Where the orbit puts the camera at pitch <paramref name="pitch"/> and yaw <paramref name="yaw"/> round <paramref name="around"/>.</summary>
+    public (Quaternion Rotation, Vector3 Position) PoseAt(float pitch, float yaw, Vector3 around)
+    {
+        // Positive yaw turns to the right and the camera's right is its -X: the orbit reads as it does on screen.
+        var turn = Euler.ToQuaternion(pitch, -yaw, 0f);
+        return (turn, Vector3.Transform(new Vector3(-xOffSet, yOffSet, -distance), turn) + around);
+    }
+
+    /// <summary>The pose the first drag snaps to: a scene stands its camera here so a click does not swing the view.</summary>
+    public (Quaternion Rotation, Vector3 Position) FirstDragPose() =>
+        PoseAt(ClampAngle(0f, yMinLimit, yMaxLimit), 0f, target?.Position ?? Object.Position);
 
     /// <summary>Wraps the angle by one turn at most (below -360 or above 360), then clamps it to [min, max].</summary>
     public static float ClampAngle(float angle, float min, float max)

@@ -43,7 +43,9 @@ public sealed class ShowroomOrbitTests
         // Dragged upwards as far as it goes, the camera stays above the floor.
         Assert.Equal(orbit.yMinLimit, orbit.Pitch);
         Assert.True(camera.Position.Y > 1f);
-        Assert.Equal(orbit.distance, Vector3.Distance(camera.Position, spot.Position), 0);
+        // Distance and offsets hold in the camera's own frame (the camera's right is its -X).
+        var local = Vector3.Transform(camera.Position - spot.Position, Quaternion.Inverse(camera.Rotation));
+        Assert.True(Vector3.Distance(new Vector3(-orbit.xOffSet, orbit.yOffSet, -orbit.distance), local) < 0.05f, $"offset {local}");
         GameManager.ResetForTests();
     }
 }

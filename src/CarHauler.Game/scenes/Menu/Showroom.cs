@@ -15,9 +15,6 @@ public static class Showroom
     /// <summary>Degrees per second the turntable turns.</summary>
     public const float TurntableSpeed = 12f;
 
-    /// <summary>Where the camera stands and what it looks at; the truck sits right of the picture's centre, clear of the menus.</summary>
-    public static readonly Vector3 CameraPosition = new(6.8f, 3.4f, 11.5f), CameraLooksAt = new(-2.2f, 1.5f, 0.4f);
-
     /// <summary>Builds the hall; returns the spot on the turntable where trucks are placed.</summary>
     public static SceneObject Build(Engine e)
     {
@@ -69,24 +66,18 @@ public static class Showroom
         view.Background = new Vector4(0.06f, 0.07f, 0.09f, 1f);
         view.FieldOfView = 45f;
         view.FarClip = 200f;
-        camera.Position = CameraPosition;
-        camera.Rotation = LookRotation(CameraLooksAt - CameraPosition);
         // Dragging turns the view round the truck; it starts from straight behind, as orbit cameras do, and keeps
         // above the floor.
         var orbit = camera.AddComponent<Drivekit_CameraOrbit>();
         orbit.target = spot;
         orbit.yOffSet = 1.2f;
-        orbit.yMinLimit = 4f;
+        orbit.yMinLimit = 8f;
+        orbit.distance = 14f;
+        // The orbit starts from straight behind whatever the camera shows, so the camera starts there too: the first
+        // click on a menu button must not swing the showroom round. Shifted sideways, the truck stays clear of the menus.
+        orbit.xOffSet = -3.6f;
+        (camera.Rotation, camera.Position) = orbit.FirstDragPose();
         return spot;
-    }
-
-    /// <summary>The rotation that points +Z along <paramref name="direction"/> with +Y up.</summary>
-    public static Quaternion LookRotation(Vector3 direction)
-    {
-        var d = Vector3.Normalize(direction);
-        float yaw = MathF.Atan2(d.X, d.Z);
-        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
     }
 
     private static Material Glow(float r, float g, float b, float a) => new() { Color = new Vector4(r, g, b, a), Unlit = true };
