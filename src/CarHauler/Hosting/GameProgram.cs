@@ -83,14 +83,39 @@ public static class GameProgram
         using var meter = new FrameMeter(frameLog);
         try
         {
-            var session = GameSession.Start(engine, options, dataDir);
-            if (session == null) return 2;
-            return options.Headless ? HeadlessRun.Play(engine, session, options, meter) : WindowRun.Play(engine, session, options, meter);
+            return Guarded(log, () =>
+            {
+                var session = GameSession.Start(engine, options, dataDir);
+                if (session == null) return 2;
+                return options.Headless ? HeadlessRun.Play(engine, session, options, meter) : WindowRun.Play(engine, session, options, meter);
+            });
         }
         finally
         {
             // Unsent analytics stay in the file for the next run.
             engine.Service<Analytics>()?.Dispose();
+        }
+    }
+
+    /// <summary>Exit code of a run that stopped on an error nobody expected.</summary>
+    public const int UnexpectedError = 4;
+
+    /// <summary>
+    /// Runs the game; an error nobody expected ends it with one line for the player and the whole story in the log,
+    /// never a stack trace on the screen.
+    /// </summary>
+    public static int Guarded(GameLog log, Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The log keeps the stack trace (echoed only with --verbose); the player reads one line.
+            log.Error("Stopped on an unexpected error: " + e);
+            Console.Error.WriteLine($"CarHauler stopped on an unexpected error ({e.GetType().Name}: {e.Message}); the log in the data folder has the details.");
+            return UnexpectedError;
         }
     }
 
