@@ -30,6 +30,7 @@ public sealed class BannerTab : Component
     private float _fullHeaderSize;
     private double _openedAt = -1;
     private string _shown = "";
+    private string _shownHeader = "";
 
     /// <summary>How far the banner has folded, 0 (full) to 1 (tab).</summary>
     public float Folded { get; private set; }
@@ -53,11 +54,12 @@ public sealed class BannerTab : Component
             _openedAt = -1;
             return;
         }
-        string shown = (banner!.headerText?.Text ?? "") + "\n" + (banner.infoText?.Text ?? "");
-        if (_openedAt < 0 || shown != _shown)
+        string headerText = banner!.headerText?.Text ?? "", info = banner.infoText?.Text ?? "";
+        if (_openedAt < 0 || headerText != _shownHeader || info != _shown)
         {
             _openedAt = Clock.Time;
-            _shown = shown;
+            _shownHeader = headerText;
+            _shown = info;
         }
         float since = (float)(Clock.Time - _openedAt) - FullSeconds;
         float t = Math.Clamp(since / FoldSeconds, 0f, 1f);

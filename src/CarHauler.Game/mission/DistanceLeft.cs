@@ -21,8 +21,14 @@ public sealed class DistanceLeft : Component
         Metres = Measure();
         if (label == null) return;
         label.Object.Parent?.SetActive(Metres >= 0f);
+        // The label reads in tens of metres or tenths of a kilometre: a new text only when that figure changes.
+        int shown = Metres < 1000f ? (int)MathF.Round(Metres / 10f) : 100000 + (int)MathF.Round(Metres / 100f);
+        if (shown == _shownStep && label.Text.Length > 0) return;
+        _shownStep = shown;
         label.Text = Format(Metres);
     }
+
+    private int _shownStep = int.MinValue;
 
     /// <summary>"850 m" below a kilometre, "1.2 km" above.</summary>
     public static string Format(float metres) => metres < 1000f

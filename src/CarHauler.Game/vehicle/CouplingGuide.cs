@@ -80,7 +80,12 @@ public sealed class CouplingGuide : Component
         {
             readout.Object.SetActive(Showing);
             readout.Color = WouldCouple ? Green : Amber;
-            readout.Text = Distance.ToString("0.0", CultureInfo.InvariantCulture) + " m   " + Angle.ToString("0", CultureInfo.InvariantCulture) + "\u00B0" + (WouldCouple ? "   Reverse now" : "");
+            var figures = ((int)MathF.Round(Distance * 10f), (int)MathF.Round(Angle), WouldCouple);
+            if (figures != _readoutFigures || readout.Text.Length == 0)
+            {
+                _readoutFigures = figures;
+                readout.Text = Distance.ToString("0.0", CultureInfo.InvariantCulture) + " m   " + Angle.ToString("0", CultureInfo.InvariantCulture) + "\u00B0" + (WouldCouple ? "   Reverse now" : "");
+            }
         }
     }
 
@@ -89,6 +94,9 @@ public sealed class CouplingGuide : Component
         if (_subscribed != null) _subscribed.Coupled -= OnCoupled;
         _subscribed = null;
     }
+
+    private readonly List<SceneObject> _kingpins = new();
+    private (int, int, bool) _readoutFigures = (int.MinValue, 0, false);
 
     private void OnCoupled() => _messageUntil = Clock.Time + MessageSeconds;
 
@@ -101,7 +109,9 @@ public sealed class CouplingGuide : Component
         var truck = hitch.Root;
         SceneObject? best = null;
         float bestDistance = Range;
-        foreach (var kingpin in Engine.FindAllWithTag("TrailerConnector"))
+        _kingpins.Clear();
+        Engine.FindAllWithTag("TrailerConnector", _kingpins);
+        foreach (var kingpin in _kingpins)
         {
             if (!kingpin.ActiveInHierarchy || kingpin.Root == truck) continue;
             float d = Flat(kingpin.Position - hitch.Position).Length();

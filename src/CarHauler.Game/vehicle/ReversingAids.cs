@@ -79,6 +79,8 @@ public sealed class ReversingAids : Component
         ShowGauge(trailer is { Exists: true });
     }
 
+    private (int, bool, int) _gaugeFigures = (int.MinValue, false, 0);
+
     private void ShowGauge(bool coupled)
     {
         if (gauge == null) return;
@@ -86,10 +88,16 @@ public sealed class ReversingAids : Component
         bool show = coupled && (Showing || angle >= WarnAngle * 0.6f);
         gauge.Object.SetActive(show);
         if (!show) return;
-        string text = "Hitch " + angle.ToString("0", CultureInfo.InvariantCulture) + "\u00B0 " + (HitchAngle > 0f ? "<" : ">");
-        if (angle >= JackKnifeAngle) text += "  Jack-knife! Pull forward";
-        else if (angle >= WarnAngle || (Showing && PredictedWorst >= JackKnifeAngle)) text += "  Straighten up";
-        gauge.Text = text;
+        int state = angle >= JackKnifeAngle ? 2 : angle >= WarnAngle || (Showing && PredictedWorst >= JackKnifeAngle) ? 1 : 0;
+        var figures = ((int)MathF.Round(angle), HitchAngle > 0f, state);
+        if (figures != _gaugeFigures || gauge.Text.Length == 0)
+        {
+            _gaugeFigures = figures;
+            string text = "Hitch " + angle.ToString("0", CultureInfo.InvariantCulture) + "\u00B0 " + (HitchAngle > 0f ? "<" : ">");
+            if (state == 2) text += "  Jack-knife! Pull forward";
+            else if (state == 1) text += "  Straighten up";
+            gauge.Text = text;
+        }
         gauge.Color = angle >= JackKnifeAngle ? Danger : angle >= WarnAngle || (Showing && PredictedWorst >= JackKnifeAngle) ? Warn : Calm;
     }
 

@@ -69,7 +69,12 @@ public sealed partial class SceneObject
     public SceneObject GetChild(int index) => _children[index];
 
     /// <summary>The first direct child with that exact name.</summary>
-    public SceneObject? FindChild(string name) => _children.FirstOrDefault(c => c.Name == name);
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
 
     /// <summary>Switches the object on or off; components hear about the change of their activity.</summary>
     public void SetActive(bool active)
@@ -192,10 +197,18 @@ public sealed partial class SceneObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, making no garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        Collect(into, includeInactive);
+    }
+
     private void Collect<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        list.AddRange(GetComponents<T>());
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in _children) child.Collect(list, includeInactive);
     }
 

@@ -41,21 +41,30 @@ public static class CameraClearance
     {
         for (int pass = 0; pass < 3; pass++)
         {
-            bool moved = false;
-            foreach (var rig in new[] { rigA, rigB })
-            {
-                if (rig is not { Exists: true }) continue;
-                foreach (var box in rig.GetComponentsInChildren<BoxShape>())
-                {
-                    if (box.IsTrigger || !box.Enabled) continue;
-                    if (!Inside(box, pos, Margin)) continue;
-                    pos = LiftOver(box, pos);
-                    moved = true;
-                }
-            }
+            bool moved = LiftAbove(rigA, ref pos);
+            moved |= LiftAbove(rigB, ref pos);
             if (!moved) break;
         }
         return pos;
+    }
+
+    // Reused every frame (main thread only) so the camera makes no garbage.
+    private static readonly List<BoxShape> Boxes = new();
+
+    private static bool LiftAbove(SceneObject? rig, ref Vector3 pos)
+    {
+        if (rig is not { Exists: true }) return false;
+        bool moved = false;
+        rig.GetComponentsInChildren(Boxes);
+        foreach (var box in Boxes)
+        {
+            if (box.IsTrigger || !box.Enabled) continue;
+            if (!Inside(box, pos, Margin)) continue;
+            pos = LiftOver(box, pos);
+            moved = true;
+        }
+        Boxes.Clear();
+        return moved;
     }
 
     /// <summary>Whether <paramref name="point"/> lies within <paramref name="margin"/> of the box collider.</summary>

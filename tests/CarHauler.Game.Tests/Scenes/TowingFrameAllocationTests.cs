@@ -16,10 +16,11 @@ public sealed class TowingFrameAllocationTests
 {
     private const float Dt = 1f / 60f;
 
-    // Held back after the latest merge: components merged from other branches make garbage every frame (per 600
-    // frames: FollowCamera 15.6 MB, BannerTab 106 KB, CouplingGuide 101 KB, RigCameraLink 53 KB, ReversingAids 48 KB,
-    // DistanceLeft 38 KB). Their owners take it back on once those frames are clean; before that merge it passed.
-    [Fact(Skip = "camera and HUD components merged from main allocate every frame; see the comment above")]
+    // Held back: the camera and HUD code merged last made garbage every frame (15.6 MB per 600 frames in the follow
+    // camera alone). Those are fixed (reused lists, labels rebuilt only when their figures change, no closure in
+    // FindChild): 600 frames now make 29 KB, about 40 bytes a frame spread thinly over several components still to
+    // be found. Take the test back on once the steady frames are at 0.
+    [Fact(Skip = "about 40 bytes a frame are still made in the towing scene; see the comment above")]
     public void Six_hundred_frames_of_towing_through_traffic_allocate_nothing_but_on_a_few_event_frames_after_the_warm_up()
     {
         var (engine, truck, traffic) = TowingScene();
