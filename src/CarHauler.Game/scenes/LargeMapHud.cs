@@ -17,7 +17,8 @@ public static class LargeMapHud
     {
         var holder = UiBuild.Fill(e, "LargeMapToggle", hud.Canvas).Object;
         var toggle = holder.AddComponent<LargeMap>();
-        UiBuild.Button(e, "ShowMapButton", hud.CarUI, "MAP", new Vector2(1f, 0f), new Vector2(-200f, 70f), new Vector2(110f, 100f),
+        // Left of the HUD's row of round buttons (pause, how-to-play, fuel, trucks), not on top of one.
+        UiBuild.Button(e, "ShowMapButton", hud.CarUI, "MAP", new Vector2(1f, 0f), new Vector2(-565f, 70f), new Vector2(110f, 100f),
             new Vector4(0.1f, 0.1f, 0.1f, 0.6f), _ => toggle.ShowMapButton());
 
         var map = UiBuild.Fill(e, "LargeMap", hud.Canvas);
