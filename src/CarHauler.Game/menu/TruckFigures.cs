@@ -8,17 +8,17 @@ using CarHauler.Platform.Vehicles.Controls;
 namespace CarHauler.Game.Menu;
 
 /// <summary>One truck's figures, read from the truck itself: its engine, speed limiter and body.</summary>
-public readonly record struct TruckSpec(float PowerKw, float TopSpeedKmh, float MassKg)
+public readonly record struct TruckRating(float PowerKw, float TopSpeedKmh, float MassKg)
 {
     /// <summary>Horsepower in one kilowatt.</summary>
     public const float HpPerKw = 1.341022f;
 
     /// <summary>The figures of a truck object; zeros for parts it lacks.</summary>
-    public static TruckSpec Of(SceneObject truck)
+    public static TruckRating Of(SceneObject truck)
     {
         var drive = truck.GetComponent<VehicleController>();
         var body = truck.GetComponent<RigidBody>();
-        return new TruckSpec(drive == null ? 0f : PeakKw(drive), drive?.TopSpeed ?? 0f, body?.Mass ?? 0f);
+        return new TruckRating(drive == null ? 0f : PeakKw(drive), drive?.TopSpeed ?? 0f, body?.Mass ?? 0f);
     }
 
     // Peak power along the engine's own torque curve, sampled from idle share 0 up to the red line.
@@ -51,18 +51,18 @@ public sealed class TruckFigures : Component
     public Label? title;
 
     /// <summary>The garage's best figures, the bars' full length.</summary>
-    public TruckSpec best = new(1000f, 120f, 11000f);
+    public TruckRating best = new(1000f, 120f, 11000f);
 
     /// <summary>Shows the figures of <paramref name="truck"/>; nothing changes for none.</summary>
     public void Show(SceneObject? truck)
     {
         if (truck == null) return;
-        var spec = TruckSpec.Of(truck);
+        var rating = TruckRating.Of(truck);
         var unit = GaugeSettings.For(Engine).Unit;
-        float speed = GaugeSettings.FromKmh(spec.TopSpeedKmh, unit);
-        Set(power, powerBar, string.Create(CultureInfo.InvariantCulture, $"{spec.PowerHp:0} hp"), spec.PowerKw / best.PowerKw);
-        Set(topSpeed, topSpeedBar, string.Create(CultureInfo.InvariantCulture, $"{speed:0} {GaugeSettings.Label(unit)}"), spec.TopSpeedKmh / best.TopSpeedKmh);
-        Set(mass, massBar, string.Create(CultureInfo.InvariantCulture, $"{spec.MassKg / 1000f:0.0} t"), spec.MassKg / best.MassKg);
+        float speed = GaugeSettings.FromKmh(rating.TopSpeedKmh, unit);
+        Set(power, powerBar, string.Create(CultureInfo.InvariantCulture, $"{rating.PowerHp:0} hp"), rating.PowerKw / best.PowerKw);
+        Set(topSpeed, topSpeedBar, string.Create(CultureInfo.InvariantCulture, $"{speed:0} {GaugeSettings.Label(unit)}"), rating.TopSpeedKmh / best.TopSpeedKmh);
+        Set(mass, massBar, string.Create(CultureInfo.InvariantCulture, $"{rating.MassKg / 1000f:0.0} t"), rating.MassKg / best.MassKg);
         if (title != null && truck.Name.StartsWith(State.SavedKeys.TruckKeyPrefix, StringComparison.Ordinal))
             title.Text = "Truck " + truck.Name[State.SavedKeys.TruckKeyPrefix.Length..];
     }

@@ -28,7 +28,7 @@ public static class GamePlayScene
         GameplayContent content;
         try
         {
-            content = GameplayContent.Load(e, sceneName);
+            content = GameplayContent.Take(e, sceneName);
         }
         catch (ContentException error)
         {

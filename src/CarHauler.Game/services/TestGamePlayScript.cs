@@ -1,5 +1,5 @@
 using CarHauler.Platform.Core;
-using CarHauler.Platform.Services;
+using CarHauler.Platform.Loading;
 
 namespace CarHauler.Game.Services;
 
@@ -7,5 +7,5 @@ namespace CarHauler.Game.Services;
 public sealed class TestGamePlayScript : Component
 {
     /// <summary>Asks the scene loader for "SampleScene".</summary>
-    public void LoadSampleScene() => SceneLoader.Load(Engine, "SampleScene");
+    public void LoadSampleScene() => SceneLoader.Load(Engine, "SampleScene", showSeconds: 1f);
 }

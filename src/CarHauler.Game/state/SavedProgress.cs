@@ -54,9 +54,6 @@ public static class SavedProgress
         return stored;
     }
 
-    /// <summary>The same change as <see cref="Cash.Add"/>, for callers written against this name; new code calls <see cref="Cash.Add"/>.</summary>
-    public static int AddCash(IPreferences prefs, int amount) => Cash.Add(prefs, amount);
-
     /// <summary>
     /// The progress key of <paramref name="mode"/>: "LevelLocked" for mode 1, "LevelLocked1" for mode 2, null otherwise.
     /// </summary>

@@ -20,7 +20,7 @@ public static class ContentCheck
             GameplayContent content;
             try
             {
-                content = GameplayContent.Load(engine, name);
+                content = GameplayContent.Prepare(engine, name);
             }
             catch (ContentException e)
             {

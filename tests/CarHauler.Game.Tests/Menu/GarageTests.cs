@@ -173,17 +173,17 @@ public sealed class GarageTests
         {
             s.BrowseTo(i);
             var truck = s.Menu.vehicles[i]!;
-            var spec = TruckSpec.Of(truck);
+            var rating = TruckRating.Of(truck);
             var drive = truck.GetComponent<VehicleController>()!;
-            Assert.Equal(drive.TopSpeed, spec.TopSpeedKmh);
-            Assert.Equal(truck.GetComponent<RigidBody>()!.Mass, spec.MassKg);
-            Assert.InRange(spec.PowerKw, 0.5f * drive.MaxEngineTorque * drive.MaxRpm * 0.1047f / 1000f, drive.MaxEngineTorque * drive.MaxRpm * 0.1048f / 1000f);
+            Assert.Equal(drive.TopSpeed, rating.TopSpeedKmh);
+            Assert.Equal(truck.GetComponent<RigidBody>()!.Mass, rating.MassKg);
+            Assert.InRange(rating.PowerKw, 0.5f * drive.MaxEngineTorque * drive.MaxRpm * 0.1047f / 1000f, drive.MaxEngineTorque * drive.MaxRpm * 0.1048f / 1000f);
             Assert.Equal($"{drive.TopSpeed:0} km/h", s.Menu.figures!.topSpeed!.Text);
-            Assert.Equal($"{spec.PowerHp:0} hp", s.Menu.figures.power!.Text);
+            Assert.Equal($"{rating.PowerHp:0} hp", s.Menu.figures.power!.Text);
             Assert.Equal($"Truck {i + 1}", s.Menu.figures.title!.Text);
         }
-        var first = TruckSpec.Of(s.Menu.vehicles[0]!);
-        var best = TruckSpec.Of(s.Menu.vehicles[5]!);
+        var first = TruckRating.Of(s.Menu.vehicles[0]!);
+        var best = TruckRating.Of(s.Menu.vehicles[5]!);
         Assert.True(best.PowerKw > first.PowerKw && best.TopSpeedKmh > first.TopSpeedKmh);
     }
 

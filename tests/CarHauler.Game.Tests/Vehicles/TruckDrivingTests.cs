@@ -117,14 +117,14 @@ public sealed class TruckDrivingTests
     public void Six_trucks_differ_in_power_mass_and_top_speed()
     {
         var rig = new DrivingRig();
-        var specs = Enumerable.Range(1, 6).Select(n =>
+        var settings = Enumerable.Range(1, 6).Select(n =>
         {
             var t = rig.Truck(n, new Vector3(n * 10f, 0.1f, 0f));
             return (t.GetComponent<RigidBody>()!.Mass, t.GetComponent<VehicleController>()!.MaxEngineTorque, t.GetComponent<VehicleController>()!.TopSpeed);
         }).ToList();
-        Assert.Equal(6, specs.Select(s => s.Mass).Distinct().Count());
-        Assert.Equal(6, specs.Select(s => s.MaxEngineTorque).Distinct().Count());
-        Assert.Equal(6, specs.Select(s => s.TopSpeed).Distinct().Count());
+        Assert.Equal(6, settings.Select(s => s.Mass).Distinct().Count());
+        Assert.Equal(6, settings.Select(s => s.MaxEngineTorque).Distinct().Count());
+        Assert.Equal(6, settings.Select(s => s.TopSpeed).Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => rig.Truck(7, Vector3.Zero));
     }
 }
