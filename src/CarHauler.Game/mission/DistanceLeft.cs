@@ -16,6 +16,9 @@ public sealed class DistanceLeft : Component
     /// <summary>Metres left, or negative when there is no goal.</summary>
     public float Metres { get; private set; } = -1f;
 
+    // Every approach counts down through the metre figures: those are made while the scene starts.
+    protected override void Created() => _texts.Prefill(0, 100);
+
     protected override void EveryFrame()
     {
         Metres = Measure();
@@ -25,10 +28,13 @@ public sealed class DistanceLeft : Component
         int shown = Metres < 1000f ? (int)MathF.Round(Metres / 10f) : 100000 + (int)MathF.Round(Metres / 100f);
         if (shown == _shownStep && label.Text.Length > 0) return;
         _shownStep = shown;
-        label.Text = Format(Metres);
+        label.Text = _texts.Get(shown);
     }
 
     private int _shownStep = int.MinValue;
+
+    // Circling the yard shows the same figures again and again: each text is made once.
+    private readonly TextCache _texts = new(static shown => Format(shown < 100000 ? shown * 10f : (shown - 100000) * 100f));
 
     /// <summary>"850 m" below a kilometre, "1.2 km" above.</summary>
     public static string Format(float metres) => metres < 1000f

@@ -177,6 +177,7 @@ public sealed partial class GameHandler : Component
         seconds = missionHandler.seconds;
         CalculatePrefix(seconds);
         pick_current_time = true;
+        _clockTexts.Prefill(0, minutes * 60L + seconds);
         SetLabel(seconds);
     }
 
@@ -240,9 +241,18 @@ public sealed partial class GameHandler : Component
     private void SetLabel(int shownSeconds)
     {
         if (mission_time_text == null) return;
-        mission_time_text.Text = minutes_prefix + minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds_prefix +
-                                 shownSeconds.ToString(CultureInfo.InvariantCulture);
+        bool usual = minutes >= 0 && shownSeconds is >= 0 and < 60 &&
+                     minutes_prefix == (minutes > 9 ? "" : "0") && seconds_prefix == (shownSeconds > 9 ? "" : "0");
+        mission_time_text.Text = usual
+            ? _clockTexts.Get(minutes * 60L + shownSeconds)
+            : minutes_prefix + minutes.ToString(CultureInfo.InvariantCulture) + ":" + seconds_prefix + shownSeconds.ToString(CultureInfo.InvariantCulture);
     }
+
+    // "mm:ss" by seconds left; the whole countdown is made when the mission starts, so its ticks make no garbage.
+    private readonly TextCache _clockTexts = new(static left => ClockText(left / 60, left % 60));
+
+    private static string ClockText(long minutes, long seconds) =>
+        (minutes > 9 ? "" : "0") + minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds > 9 ? "" : "0") + seconds.ToString(CultureInfo.InvariantCulture);
 
     private void StartWarning()
     {

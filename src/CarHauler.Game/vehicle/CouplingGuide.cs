@@ -80,11 +80,11 @@ public sealed class CouplingGuide : Component
         {
             readout.Object.SetActive(Showing);
             readout.Color = WouldCouple ? Green : Amber;
-            var figures = ((int)MathF.Round(Distance * 10f), (int)MathF.Round(Angle), WouldCouple);
+            long figures = ReadoutFigures((int)MathF.Round(Distance * 10f), (int)MathF.Round(Angle), WouldCouple);
             if (figures != _readoutFigures || readout.Text.Length == 0)
             {
                 _readoutFigures = figures;
-                readout.Text = Distance.ToString("0.0", CultureInfo.InvariantCulture) + " m   " + Angle.ToString("0", CultureInfo.InvariantCulture) + "\u00B0" + (WouldCouple ? "   Reverse now" : "");
+                readout.Text = _readoutTexts.Get(figures);
             }
         }
     }
@@ -96,7 +96,22 @@ public sealed class CouplingGuide : Component
     }
 
     private readonly List<SceneObject> _kingpins = new();
-    private (int, int, bool) _readoutFigures = (int.MinValue, 0, false);
+    private long _readoutFigures = long.MinValue;
+
+    // Lining up goes back and forth over the same figures: each text is made once.
+    private readonly TextCache _readoutTexts = new(static figures => ReadoutText(figures));
+
+    // Tenths of a metre, whole degrees (signed) and whether it would couple, in one key.
+    private static long ReadoutFigures(int tenths, int degrees, bool wouldCouple) =>
+        ((long)tenths << 32) | ((long)(uint)(degrees + 100000) << 1) | (wouldCouple ? 1L : 0L);
+
+    private static string ReadoutText(long figures)
+    {
+        int tenths = (int)(figures >> 32);
+        int degrees = (int)((uint)figures >> 1) - 100000;
+        return (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m   " + degrees.ToString(CultureInfo.InvariantCulture) + "\u00B0" +
+               ((figures & 1) != 0 ? "   Reverse now" : "");
+    }
 
     private void OnCoupled() => _messageUntil = Clock.Time + MessageSeconds;
 

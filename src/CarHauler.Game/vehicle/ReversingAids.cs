@@ -50,6 +50,17 @@ public sealed class ReversingAids : Component
     /// <summary>Whether the paths show now.</summary>
     public bool Showing { get; private set; }
 
+    // The gauge's figures up to a right angle either way, with the warnings they can carry, are made while the scene starts.
+    protected override void Created()
+    {
+        for (int degrees = 0; degrees <= 90; degrees++)
+            for (int state = 0; state < 3; state++)
+            {
+                _gaugeTexts.Get(GaugeFigures(degrees, true, state));
+                _gaugeTexts.Get(GaugeFigures(degrees, false, state));
+            }
+    }
+
     protected override void EveryFrame()
     {
         Showing = false;
@@ -79,7 +90,22 @@ public sealed class ReversingAids : Component
         ShowGauge(trailer is { Exists: true });
     }
 
-    private (int, bool, int) _gaugeFigures = (int.MinValue, false, 0);
+    private long _gaugeFigures = long.MinValue;
+
+    // The gauge swings through the same few angles while reversing: each text is made once.
+    private readonly TextCache _gaugeTexts = new(static figures => GaugeText(figures));
+
+    private static long GaugeFigures(int degrees, bool left, int state) => degrees * 8L + (left ? 4 : 0) + state;
+
+    private static string GaugeText(long figures)
+    {
+        long degrees = figures / 8;
+        int state = (int)(figures % 4);
+        string text = "Hitch " + degrees.ToString(CultureInfo.InvariantCulture) + "\u00B0 " + ((figures & 4) != 0 ? "<" : ">");
+        if (state == 2) text += "  Jack-knife! Pull forward";
+        else if (state == 1) text += "  Straighten up";
+        return text;
+    }
 
     private void ShowGauge(bool coupled)
     {
@@ -89,14 +115,11 @@ public sealed class ReversingAids : Component
         gauge.Object.SetActive(show);
         if (!show) return;
         int state = angle >= JackKnifeAngle ? 2 : angle >= WarnAngle || (Showing && PredictedWorst >= JackKnifeAngle) ? 1 : 0;
-        var figures = ((int)MathF.Round(angle), HitchAngle > 0f, state);
+        long figures = GaugeFigures((int)MathF.Round(angle), HitchAngle > 0f, state);
         if (figures != _gaugeFigures || gauge.Text.Length == 0)
         {
             _gaugeFigures = figures;
-            string text = "Hitch " + angle.ToString("0", CultureInfo.InvariantCulture) + "\u00B0 " + (HitchAngle > 0f ? "<" : ">");
-            if (state == 2) text += "  Jack-knife! Pull forward";
-            else if (state == 1) text += "  Straighten up";
-            gauge.Text = text;
+            gauge.Text = _gaugeTexts.Get(figures);
         }
         gauge.Color = angle >= JackKnifeAngle ? Danger : angle >= WarnAngle || (Showing && PredictedWorst >= JackKnifeAngle) ? Warn : Calm;
     }

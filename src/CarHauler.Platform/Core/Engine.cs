@@ -56,7 +56,7 @@ public sealed partial class Engine
     internal Scheduler Scheduler { get; }
 
     /// <summary>All live objects in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ItemList<SceneObject> Objects => new(_objects);
 
     /// <summary>Creates an object, optionally under a parent (local pose zero).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)

@@ -5,7 +5,8 @@ public sealed class GameLog : IDisposable
 {
     private const int KeptLines = 20000;
     private readonly object _gate = new();
-    private readonly Queue<string> _recent = new();
+    // Room for a long session's lines from the start: a queue growing as it fills made garbage in play.
+    private readonly Queue<string> _recent = new(4096);
     private StreamWriter? _file;
 
     /// <summary>Echo every line to the console.</summary>
@@ -26,7 +27,7 @@ public sealed class GameLog : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -65,7 +66,7 @@ public sealed class GameLog : IDisposable
             if (_recent.Count > KeptLines) _recent.Dequeue();
             try
             {
-                _file?.WriteLine($"{DateTime.UtcNow:O} {level} {line}");
+                WriteToFile(level, line);
             }
             catch (IOException)
             {
@@ -73,6 +74,20 @@ public sealed class GameLog : IDisposable
             }
             if (Verbose) Console.WriteLine(level == "info" ? line : $"[{level}] {line}");
         }
+    }
+
+    // Written piece by piece and flushed once: a formatted string per line was garbage on every logged frame.
+    private void WriteToFile(string level, string line)
+    {
+        if (_file == null) return;
+        Span<char> stamp = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(stamp, out int n, "O", System.Globalization.CultureInfo.InvariantCulture);
+        _file.Write(stamp[..n]);
+        _file.Write(' ');
+        _file.Write(level);
+        _file.Write(' ');
+        _file.WriteLine(line);
+        _file.Flush();
     }
 
     public void Dispose()

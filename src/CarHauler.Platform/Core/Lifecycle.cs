@@ -148,7 +148,7 @@ internal sealed class Lifecycle
     }
 
     // A copy to walk while a callback may change the list, from the shared pool: traffic cars come and go all the time.
-    private static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    private static T[] Snapshot<T>(ItemList<T> list, out int count)
     {
         count = list.Count;
         var copy = ArrayPool<T>.Shared.Rent(count);

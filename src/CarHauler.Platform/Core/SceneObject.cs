@@ -49,10 +49,10 @@ public sealed partial class SceneObject
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The direct children in order.</summary>
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ItemList<SceneObject> Children => new(_children);
 
     /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public ItemList<Component> Components => new(_components);
 
     /// <summary>The top-most ancestor (itself for a root).</summary>
     public SceneObject Root

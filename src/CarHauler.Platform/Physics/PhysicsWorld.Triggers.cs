@@ -15,6 +15,11 @@ public sealed partial class PhysicsWorld
     // Pairs come and go as vehicles pass trigger volumes; reusing them keeps those frames free of garbage.
     private readonly Stack<TriggerPair> _sparePairs = new();
 
+    private void KeepSparePairs(int count)
+    {
+        for (int i = 0; i < count; i++) _sparePairs.Push(new TriggerPair());
+    }
+
     private TriggerPair NewPair(ColliderState a, ColliderState b)
     {
         var pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new TriggerPair();

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
         };
         _world.PreSubStep += OnSubstep;
+        // A rig's wheels in a few volumes at once: pairs ready before play, not made when the first ones overlap.
+        KeepSparePairs(32);
     }
 
     /// <summary>The physics world registered on the engine, or null when the engine runs without physics.</summary>

@@ -17,20 +17,27 @@ public sealed class Polyline : Component
     /// <summary>Number of points.</summary>
     public int PointCount
     {
-        get => _points.Length;
+        get => _count;
         set
         {
             if (value < 0) value = 0;
-            if (value != _points.Length) Array.Resize(ref _points, value);
+            // Room is kept when the line gets shorter: route lines change length every few seconds in play.
+            if (value > _points.Length) Array.Resize(ref _points, Math.Max(value, _points.Length * 2));
+            if (value > _count) Array.Clear(_points, _count, value - _count);
+            _count = value;
         }
     }
 
+    private int _count;
+
     /// <summary>The points, in world space.</summary>
-    public ReadOnlySpan<Vector3> Points => _points;
+    public ReadOnlySpan<Vector3> Points => _points.AsSpan(0, _count);
 
     /// <summary>Sets point <paramref name="index"/>.</summary>
-    public void SetPosition(int index, Vector3 point) => _points[index] = point;
+    public void SetPosition(int index, Vector3 point) => _points[Check(index)] = point;
 
     /// <summary>Point <paramref name="index"/>.</summary>
-    public Vector3 GetPosition(int index) => _points[index];
+    public Vector3 GetPosition(int index) => _points[Check(index)];
+
+    private int Check(int index) => (uint)index < (uint)_count ? index : throw new IndexOutOfRangeException();
 }

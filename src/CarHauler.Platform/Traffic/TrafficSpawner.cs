@@ -96,7 +96,8 @@ public sealed partial class TrafficSpawner : Component
         // New lanes (a rebuilt world): cars on the old ones are taken off.
         for (int i = _driving.Count - 1; i >= 0; i--) Park(_driving[i]);
         _inJunction = new List<TrafficCar>[net.Layout.Junctions.Count];
-        for (int i = 0; i < _inJunction.Length; i++) _inJunction[i] = new List<TrafficCar>();
+        // Room for a few cars per junction from the start: lists growing as cars first meet there made garbage in play.
+        for (int i = 0; i < _inJunction.Length; i++) _inJunction[i] = new List<TrafficCar>(8);
         _drivenNetwork = net;
         return true;
     }

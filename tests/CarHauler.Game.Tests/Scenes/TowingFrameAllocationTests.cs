@@ -15,17 +15,14 @@ namespace CarHauler.Game.Tests.Scenes;
 public sealed class TowingFrameAllocationTests
 {
     private const float Dt = 1f / 60f;
+    private const int WarmUpFrames = 600;
 
-    // Held back: the camera and HUD code merged last made garbage every frame (15.6 MB per 600 frames in the follow
-    // camera alone). Those are fixed (reused lists, labels rebuilt only when their figures change, no closure in
-    // FindChild): 600 frames now make 29 KB, about 40 bytes a frame spread thinly over several components still to
-    // be found. Take the test back on once the steady frames are at 0.
-    [Fact(Skip = "about 40 bytes a frame are still made in the towing scene; see the comment above")]
-    public void Six_hundred_frames_of_towing_through_traffic_allocate_nothing_but_on_a_few_event_frames_after_the_warm_up()
+    [Fact]
+    public void Six_hundred_frames_of_towing_through_traffic_allocate_nothing_after_the_warm_up()
     {
         var (engine, truck, traffic) = TowingScene();
         // Warm-up: first calls, lazily built caches, the traffic filling in and the mission's opening messages.
-        for (int i = 0; i < 600; i++) engine.Step(Dt);
+        for (int i = 0; i < WarmUpFrames; i++) engine.Step(Dt);
         Assert.True(traffic.Cars.Count > 0, "the traffic did not come out");
 
         var allocating = new List<(int Frame, long Bytes)>(600);
@@ -42,11 +39,9 @@ public sealed class TowingFrameAllocationTests
         }
 
         Assert.True(truck.Speed > 5f, $"the truck should be driving its circles, was at {truck.Speed:0.0} km/h");
-        // Steady frames make no garbage at all; a handful of event frames still do (a trailer wheel entering a
-        // trigger volume, the route line recomputed): before, every frame made about 700 bytes.
-        string seen = $"{total} bytes over {allocating.Count} frames, first ones: {string.Join(", ", allocating.Take(10))}";
-        Assert.True(allocating.Count <= 12, seen);
-        Assert.True(total <= 8 * 1024, seen);
+        // Not even the event frames: a trailer wheel crossing a trigger volume, the route line recomputed, the lights
+        // changing, a readout showing a new figure.
+        Assert.True(total == 0, $"{total} bytes over {allocating.Count} frames, first ones: {string.Join(", ", allocating.Take(10))}");
     }
 
     // The shipped GamePlay scene of mission 1, its carrier coupled as the game couples it, the truck circling on a fixed input.

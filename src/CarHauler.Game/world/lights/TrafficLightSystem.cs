@@ -21,26 +21,32 @@ public sealed class TrafficLightSystem : Component
 
     protected override void Created() => StartRoutine(nameof(Lights), Lights(10));
 
-    /// <summary>Waits <paramref name="waitTime"/> seconds, moves to the next phase and starts the wait of that one.</summary>
+    /// <summary>
+    /// Waits <paramref name="waitTime"/> seconds, moves to the next phase and goes on with the wait of that one. One
+    /// routine for the whole cycle: a new one per phase made garbage at every change of every junction's lights.
+    /// </summary>
     public IEnumerator Lights(int waitTime)
     {
-        yield return waitTime == 10 ? Long : waitTime == 2 ? Short : new WaitSeconds(waitTime);
-        if (count == 7)
+        while (true)
         {
-            count = 0;
-            Show(7, false);
-            Show(0, true);
-        }
-        else
-        {
-            count++;
-            if (count >= 1 && count <= 7)
+            yield return waitTime == 10 ? Long : waitTime == 2 ? Short : new WaitSeconds(waitTime);
+            if (count == 7)
             {
-                Show(count - 1, false);
-                Show(count, true);
+                count = 0;
+                Show(7, false);
+                Show(0, true);
             }
+            else
+            {
+                count++;
+                if (count >= 1 && count <= 7)
+                {
+                    Show(count - 1, false);
+                    Show(count, true);
+                }
+            }
+            waitTime = count % 2 != 0 ? 2 : 10;
         }
-        StartRoutine(nameof(Lights), Lights(count % 2 != 0 ? 2 : 10));
     }
 
     // A short array is a scene fault: the missing phase is skipped, the cycle goes on.

@@ -67,14 +67,21 @@ public sealed class Follower : Component
     /// <summary>Heads for each node of the path in turn, waiting to arrive at each; idle after the last.</summary>
     public IEnumerator FollowPath()
     {
+        _arrived ??= new WaitUntil(ArrivedAtCurrent);
         foreach (var node in m_Path.nodes)
         {
-            m_Current = node;
-            var target = node;
-            yield return new WaitUntil(() => !target.Exists || Vector3.Distance(Object.Position, target.position) < Arrived);
+            m_Current = _target = node;
+            yield return _arrived;
         }
         m_Current = null;
     }
+
+    // One wait for every node: a new one per node made garbage all the way along.
+    private WaitUntil? _arrived;
+    private Node? _target;
+
+    private bool ArrivedAtCurrent() =>
+        _target is not { Exists: true } target || Vector3.Distance(Object.Position, target.position) < Arrived;
 
     protected override void EveryFrame()
     {

@@ -12,7 +12,16 @@ public sealed class ShuttleRun : Component
     private double _idleSince = double.NaN;
     private bool _back;
 
-    protected override void BeforeFirstFrame() => _follower = Object.GetComponent<Follower>();
+    protected override void BeforeFirstFrame()
+    {
+        _follower = Object.GetComponent<Follower>();
+        // Both ways are looked up while the scene starts, not in the middle of play.
+        if (_follower is { m_Start: { } start, m_End: { } end } f)
+        {
+            _pathBack = f.TryPath(end, start);
+            _pathThere = f.TryPath(start, end);
+        }
+    }
 
     protected override void EveryFrame()
     {
@@ -21,6 +30,11 @@ public sealed class ShuttleRun : Component
         if (Clock.Time - _idleSince < pause) return;
         _idleSince = double.NaN;
         _back = !_back;
-        if (f.TryPath(_back ? end : start, _back ? start : end) is { } path) f.Follow(path);
+        // The graph does not change under a shuttle: each way is looked up once and driven again and again.
+        ref var cached = ref _back ? ref _pathBack : ref _pathThere;
+        cached ??= f.TryPath(_back ? end : start, _back ? start : end);
+        if (cached != null) f.Follow(cached);
     }
+
+    private PathF? _pathThere, _pathBack;
 }
