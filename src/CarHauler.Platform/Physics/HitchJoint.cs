@@ -58,9 +58,14 @@ public sealed class HitchJoint : Component
         var own = Object.GetComponentInParent<RigidBody>()?.Proxy;
         var other = _connected is { Exists: true, IsActiveAndEnabled: true } ? _connected.Proxy : null;
         if (own == other) other = null;
+        // Nothing to hitch to (a carrier waiting for its truck): nothing to undo either, every step.
+        if (own == null || other == null)
+        {
+            if (_own != null || _ball != null) Disconnect(world);
+            return;
+        }
         if (own == _own && other == _other && (_ball == null || _ball.IsValid)) return;
         Disconnect(world);
-        if (own == null || other == null) return;
         var anchor = WorldAnchor;
         var jitter = world.Jitter;
         _ball = jitter.CreateConstraint<BallSocket>(own.Body, other.Body);
@@ -82,13 +87,19 @@ public sealed class HitchJoint : Component
     internal void Disconnect(PhysicsWorld world)
     {
         if (_own != null && _other != null) world.SetJointed(_own, _other, false);
-        foreach (Constraint? c in new Constraint?[] { _ball, _twist, _cone })
-            if (c is { IsValid: true }) world.Jitter.Remove(c);
+        Remove(world, _ball);
+        Remove(world, _twist);
+        Remove(world, _cone);
         _ball = null;
         _twist = null;
         _cone = null;
         _own = null;
         _other = null;
+    }
+
+    private static void Remove(PhysicsWorld world, Constraint? c)
+    {
+        if (c is { IsValid: true }) world.Jitter.Remove(c);
     }
 
     /// <summary>A body of the joint left the world; its constraints went with it.</summary>

@@ -123,10 +123,8 @@ public sealed partial class PhysicsWorld
         if (_bodyOrderDirty)
         {
             foreach (var p in _bodies) p.Depth = DepthOf(p.Object);
-            // Parents write their pose before their children; stable for equal depths.
-            var ordered = _bodies.OrderBy(p => p.Depth).ThenBy(p => p.Id).ToList();
-            _bodies.Clear();
-            _bodies.AddRange(ordered);
+            // Parents write their pose before their children; ids keep equal depths in registration order.
+            _bodies.Sort(ByDepthThenId);
             _bodyOrderDirty = false;
         }
         bool full = _structureDirty;
@@ -174,6 +172,10 @@ public sealed partial class PhysicsWorld
         }
         _structureDirty = false;
     }
+
+    // Sorted in place: bodies come and go with every traffic car, and a sorted copy each time was garbage.
+    private static readonly Comparison<BodyProxy> ByDepthThenId =
+        static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id);
 
     private static int DepthOf(SceneObject o)
     {
