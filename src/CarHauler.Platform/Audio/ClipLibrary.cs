@@ -2,25 +2,37 @@ using CarHauler.Platform.Core;
 
 namespace CarHauler.Platform.Audio;
 
-/// <summary>The synthesised clips of the game, made once per engine.</summary>
+/// <summary>The synthesised clips of the game, made once per process.</summary>
 public sealed class ClipLibrary
 {
-    /// <summary>Synthesises every clip.</summary>
+    /// <summary>Synthesises every clip, side by side: one after the other they held up the start by a sixth of a second.</summary>
     public ClipLibrary()
     {
-        EngineHum = ClipSynth.EngineHum();
-        Horn = ClipSynth.Horn();
-        DialogOpen = ClipSynth.DialogOpen();
-        DialogClose = ClipSynth.DialogClose();
-        CouplingClunk = ClipSynth.CouplingClunk();
-        FuelRefill = ClipSynth.FuelRefill();
-        UiClick = ClipSynth.UiClick();
-        HornLoop = ClipSynth.HornLoop();
-        ReverseBeep = ClipSynth.ReverseBeep();
-        TyreSkid = ClipSynth.TyreSkid();
-        ImpactThud = ClipSynth.ImpactThud();
-        PortAmbience = ClipSynth.PortAmbience();
-        WindAmbience = ClipSynth.WindAmbience();
+        var made = Synthesise(
+            ClipSynth.EngineHum, ClipSynth.Horn, ClipSynth.DialogOpen, ClipSynth.DialogClose, ClipSynth.CouplingClunk,
+            ClipSynth.FuelRefill, ClipSynth.UiClick, ClipSynth.HornLoop, ClipSynth.ReverseBeep, ClipSynth.TyreSkid,
+            ClipSynth.ImpactThud, ClipSynth.PortAmbience, ClipSynth.WindAmbience);
+        EngineHum = made[0];
+        Horn = made[1];
+        DialogOpen = made[2];
+        DialogClose = made[3];
+        CouplingClunk = made[4];
+        FuelRefill = made[5];
+        UiClick = made[6];
+        HornLoop = made[7];
+        ReverseBeep = made[8];
+        TyreSkid = made[9];
+        ImpactThud = made[10];
+        PortAmbience = made[11];
+        WindAmbience = made[12];
+    }
+
+    // Each clip is made from its own numbers and seeds alone, so they can be made on several threads at once.
+    private static AudioClip[] Synthesise(params Func<AudioClip>[] makers)
+    {
+        var made = new AudioClip[makers.Length];
+        Parallel.For(0, makers.Length, i => made[i] = makers[i]());
+        return made;
     }
 
     /// <summary>Loopable engine rumble; set the source's pitch from revs.</summary>
@@ -69,12 +81,18 @@ public sealed class ClipLibrary
         HornLoop, ReverseBeep, TyreSkid, ImpactThud, PortAmbience, WindAmbience,
     };
 
-    /// <summary>The engine's clip library, synthesised and registered on first use.</summary>
+    // The clips never change once made, so every engine of the process shares one set.
+    private static readonly Lazy<ClipLibrary> Shared = new(() => new ClipLibrary());
+
+    /// <summary>Starts making the clips on a worker, so that they are ready by the time the first scene asks for them.</summary>
+    public static void MakeAhead() => Task.Run(() => Shared.Value);
+
+    /// <summary>The engine's clip library, registered on first use (made then unless <see cref="MakeAhead"/> has).</summary>
     public static ClipLibrary For(Engine engine)
     {
         var lib = engine.Service<ClipLibrary>();
         if (lib != null) return lib;
-        lib = new ClipLibrary();
+        lib = Shared.Value;
         engine.AddService(lib);
         return lib;
     }

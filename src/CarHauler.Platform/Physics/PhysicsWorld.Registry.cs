@@ -349,6 +349,12 @@ public sealed partial class PhysicsWorld
     internal ColliderState? StateOf(RigidBodyShape shape) => _shapeOwners.GetValueOrDefault(shape.ShapeId);
 
     /// <summary>Makes pending registrations take effect now, so queries right after spawning see the new shapes.</summary>
+    /// <summary>
+    /// Builds the shapes of everything in the world now instead of in the first step: a loaded scene calls it while
+    /// the window still opens. The first step then only looks at what moved since.
+    /// </summary>
+    public void Prepare() => EnsureStructure();
+
     private void EnsureStructure()
     {
         if (_structureDirty && !_inStep) SyncStructure();

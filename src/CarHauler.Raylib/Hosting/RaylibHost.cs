@@ -19,6 +19,12 @@ public static class RaylibHost
     public static HostResult Run(Engine engine, HostOptions options)
     {
         using var window = RaylibWindow.Open(options);
+        return Run(engine, options, window);
+    }
+
+    /// <summary>As <see cref="Run(Engine, HostOptions)"/> in a window opened already (the game builds its scene meanwhile).</summary>
+    public static HostResult Run(Engine engine, HostOptions options, RaylibWindow window)
+    {
         using var presenter = new Presenter();
         var clock = new FrameClock(options.FixedStep);
         var input = InputState.For(engine);

@@ -50,6 +50,8 @@ public static class GameProgram
             return 2;
         }
 
+        // A sixth of a second of sound synthesis, done while the store opens and the scene builds.
+        ClipLibrary.MakeAhead();
         using var log = new GameLog { Verbose = options.Verbose };
         // Lock before the log file opens: the log lives in the same folder and belongs to the copy that holds the lock.
         using var folderLock = DataFolderLock.Acquire(dataDir);
@@ -61,8 +63,11 @@ public static class GameProgram
         }
         log.OpenFile(Path.Combine(dataDir, "carhauler.log"));
         if (folderLock.Warning != null) log.Warn(folderLock.Warning);
-        GameSettings.Current = RemoteServices.WithOptions(GameSettings.Load(content.Settings, log), options);
+        // The settings file and the store open side by side: a JSON reader and the database library each take their
+        // first moments to start.
+        var settings = Task.Run(() => RemoteServices.WithOptions(GameSettings.Load(content.Settings, log), options));
         using var prefs = new SqlitePreferences(dataDir, log);
+        GameSettings.Current = settings.GetAwaiter().GetResult();
         var engine = new Engine(prefs, log);
         using var recording = OpenAudioOut(engine, options.AudioOut);
         if (options.AudioOut != null && recording == null) return 2;
@@ -85,9 +90,9 @@ public static class GameProgram
         {
             return Guarded(log, () =>
             {
+                if (!options.Headless) return WindowRun.Play(engine, options, dataDir, meter);
                 var session = GameSession.Start(engine, options, dataDir);
-                if (session == null) return 2;
-                return options.Headless ? HeadlessRun.Play(engine, session, options, meter) : WindowRun.Play(engine, session, options, meter);
+                return session == null ? 2 : HeadlessRun.Play(engine, session, options, meter);
             });
         }
         finally

@@ -30,12 +30,22 @@ public sealed class GameSession
     /// <summary>Whether the run ends when the driver's mission ends (a replay decides by itself when it is over).</summary>
     public bool StopsWithMission => Autoplay != null && Replay == null;
 
-    /// <summary>Registers the game, applies the menu choices and loads the first scene; null (with a message) on bad input.</summary>
+    /// <summary>The graphics quality of this run: the command line's, else the player's saved choice.</summary>
+    public static GraphicsQuality Quality(Engine engine, CommandLine options) => options.Quality switch
+    {
+        "low" => GraphicsQuality.Low,
+        "high" => GraphicsQuality.High,
+        _ => GraphicsSetting.Read(engine),
+    };
+
+    /// <summary>
+    /// Registers the game, applies the menu choices and loads the first scene; null (with a message) on bad input.
+    /// It touches nothing of the window, so a window can open meanwhile.
+    /// </summary>
     public static GameSession? Start(Engine engine, CommandLine options, string dataDir)
     {
         GameBoot.Register(engine);
-        if (options.Quality != null)
-            RenderSettings.Of(engine).Quality = options.Quality == "low" ? GraphicsQuality.Low : GraphicsQuality.High;
+        RenderSettings.Of(engine).Quality = Quality(engine, options);
         RemoteServices.Install(engine, GameSettings.Current, options, dataDir);
         RewardedVideoService.For(engine).Settings = RewardedVideoSettings.Load(dataDir, engine.Log);
         PlayerSettings.Apply(engine);
@@ -75,6 +85,7 @@ public sealed class GameSession
         GameBoot.ApplyCommandLine(engine, options.Mode, options.Mission, options.Truck);
         string first = options.Scene ?? engine.Scenes.Names[0];
         engine.LoadSceneNow(first);
+        Platform.Physics.PhysicsWorld.Of(engine)?.Prepare();
         AutoplaySession? autoplay = null;
         if (options.Autoplay)
         {
