@@ -6,16 +6,31 @@ namespace CarHauler.Game.State;
 
 /// <summary>
 /// The player's graphics quality, kept in the store under "GraphicsQuality" (1 low, 2 high). A new player, or a
-/// stored value that means nothing, gets high; the backend falls back by itself where the driver cannot do it.
+/// stored value that means nothing, gets high, unless an earlier start found the picture drawn in software
+/// ("SoftwareGraphics" 1): there low is the default, as shadow maps and multisampling cost the processor dearly.
+/// The backend falls back by itself where the driver cannot do it.
 /// </summary>
 public static class GraphicsSetting
 {
     /// <summary>The store key.</summary>
     public const string Key = "GraphicsQuality";
 
-    /// <summary>The stored choice.</summary>
-    public static GraphicsQuality Read(Engine engine) =>
-        engine.Prefs.GetInt(Key) == (int)GraphicsQuality.Low ? GraphicsQuality.Low : GraphicsQuality.High;
+    /// <summary>The store key noting that the last window was drawn in software (int 1).</summary>
+    public const string SoftwareKey = "SoftwareGraphics";
+
+    /// <summary>The stored choice, else the default for the graphics seen at the last start.</summary>
+    public static GraphicsQuality Read(Engine engine) => engine.Prefs.GetInt(Key) switch
+    {
+        (int)GraphicsQuality.Low => GraphicsQuality.Low,
+        (int)GraphicsQuality.High => GraphicsQuality.High,
+        _ => engine.Prefs.GetInt(SoftwareKey) == 1 ? GraphicsQuality.Low : GraphicsQuality.High,
+    };
+
+    /// <summary>Notes what drew the window this time, for the default of the next start (stored only when it changes).</summary>
+    public static void NoteSoftwareGraphics(Engine engine, bool software)
+    {
+        if ((engine.Prefs.GetInt(SoftwareKey) == 1) != software) engine.Prefs.SetInt(SoftwareKey, software ? 1 : 0);
+    }
 
     /// <summary>Puts the stored choice into the engine's drawing options.</summary>
     public static void Apply(Engine engine) => RenderSettings.Of(engine).Quality = Read(engine);
