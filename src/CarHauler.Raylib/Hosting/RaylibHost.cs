@@ -19,20 +19,22 @@ public static class RaylibHost
     public static HostResult Run(Engine engine, HostOptions options)
     {
         using var window = RaylibWindow.Open(options);
-        return Run(engine, options, window);
+        using var presenter = new Presenter();
+        return Run(engine, options, window, presenter);
     }
 
-    /// <summary>As <see cref="Run(Engine, HostOptions)"/> in a window opened already (the game builds its scene meanwhile).</summary>
-    public static HostResult Run(Engine engine, HostOptions options, RaylibWindow window)
+    /// <summary>
+    /// As <see cref="Run(Engine, HostOptions)"/> in a window opened already, with its presenter (the game builds its
+    /// scene meanwhile); the caller closes both.
+    /// </summary>
+    public static HostResult Run(Engine engine, HostOptions options, RaylibWindow window, Presenter presenter)
     {
-        using var presenter = new Presenter();
         var clock = new FrameClock(options.FixedStep);
         var input = InputState.For(engine);
         var control = HostControl.For(engine);
         if (options.Fullscreen) control.Fullscreen = true;
         var mixer = AudioMixer.For(engine);
-        using var audio = options.Audio ? RaylibAudioDevice.TryOpen(engine.Log) : null;
-        if (audio != null) mixer.Device = audio;
+        using var audio = new AudioOpening(options.Audio, engine.Log);
         var meter = options.Meter ?? new FrameMeter();
         var overlay = new FrameGraphOverlay { Visible = options.ShowFrameGraph };
         string? saved = null;
@@ -41,6 +43,7 @@ public static class RaylibHost
         while (!window.CloseRequested)
         {
             meter.FrameStarted();
+            audio.Attach(mixer);
             window.Follow(control);
             overlay.HandleKey();
             if (options.LiveInput) RaylibInput.Feed(input);
@@ -67,7 +70,7 @@ public static class RaylibHost
         }
         meter.Finish();
         // The device closes with the window; the engine may live on (tests), so it goes back to silence.
-        if (audio != null) mixer.Device = SilentAudioDevice.Instance;
+        audio.Detach(mixer);
         return new HostResult(frames, clock.Elapsed - started, saved);
     }
 

@@ -46,15 +46,16 @@ public static class WindowRun
             return 3;
         }
         using (window)
+        using (var presenter = new Presenter())
         {
             var session = Finished(building);
             if (session == null) return 2;
             GraphicsSetting.NoteSoftwareGraphics(engine, GraphicsDriver.IsSoftware(GraphicsDriver.Renderer()));
-            return Play(engine, session, opening, window);
+            return Play(engine, session, opening, window, presenter);
         }
     }
 
-    private static int Play(Engine engine, GameSession session, HostOptions opening, RaylibWindow window)
+    private static int Play(Engine engine, GameSession session, HostOptions opening, RaylibWindow window, Presenter presenter)
     {
         var autoplay = session.Autoplay;
         // A player at the window closes the video card at its end; headless, it closes by itself.
@@ -64,7 +65,7 @@ public static class WindowRun
             ShouldStop = session.StopsWithMission ? _ => autoplay!.IsOver : null,
             LiveInput = session.Replay == null,
         };
-        var result = RaylibHost.Run(engine, host, window);
+        var result = RaylibHost.Run(engine, host, window, presenter);
         if (session.Finish(engine) is { } failed) return failed;
         if (opening.ScreenshotPath != null && result.ScreenshotPath == null) return 1;
         autoplay?.Abandon(engine);
