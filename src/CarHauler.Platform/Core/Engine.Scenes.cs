@@ -74,14 +74,35 @@ public sealed partial class Engine
     /// <summary>The first component of type T on an active object.</summary>
     public T? FindComponent<T>() where T : class
     {
+        // Remembered until the scene changes: HUD and driving aids ask for the same few components every frame, and a
+        // walk over every object each time cost more than the physics of the frame.
+        if (_foundAt != SceneVersion)
+        {
+            _found.Clear();
+            _foundAt = SceneVersion;
+        }
+        if (_found.TryGetValue(typeof(T), out var known)) return (T?)known;
+        T? found = null;
         foreach (var o in _objects)
         {
             if (!o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
+            found = o.GetComponent<T>();
+            if (found != null) break;
         }
-        return null;
+        _found[typeof(T)] = found;
+        return found;
     }
+
+    private readonly Dictionary<Type, object?> _found = new();
+    private long _foundAt = -1;
+
+    /// <summary>
+    /// Counts every change a scene-wide lookup can see: objects made or gone, objects put to sleep or woken,
+    /// components added, destroyed or removed.
+    /// </summary>
+    internal long SceneVersion { get; private set; }
+
+    internal void SceneChanged() => SceneVersion++;
 
     /// <summary>All components of type T on active objects.</summary>
     public List<T> FindComponents<T>() where T : class

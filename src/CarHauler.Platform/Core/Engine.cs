@@ -63,6 +63,7 @@ public sealed partial class Engine
     {
         var obj = new SceneObject(this, name, _serial++);
         _objects.Add(obj);
+        SceneChanged();
         if (parent != null) obj.SetParent(parent, keepWorldPose: false);
         Life.ObjectCreated(obj);
         return obj;
@@ -174,5 +175,6 @@ public sealed partial class Engine
         obj.Exists = false;
         obj.SetActiveInHierarchy(false);
         _objects.Remove(obj);
+        SceneChanged();
     }
 }

@@ -85,7 +85,12 @@ public sealed partial class SceneObject
         if (now != ActiveInHierarchy) Engine.Life.PropagateActivity(this, now);
     }
 
-    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (ActiveInHierarchy == value) return;
+        ActiveInHierarchy = value;
+        Engine.SceneChanged();
+    }
 
     /// <summary>Re-parents the object; with <paramref name="keepWorldPose"/> its world pose stays the same.</summary>
     public void SetParent(SceneObject? parent, bool keepWorldPose = true)
@@ -135,11 +140,15 @@ public sealed partial class SceneObject
         if (!Exists) throw new InvalidOperationException($"'{Name}' was destroyed.");
         component.ObjectOrNull = this;
         _components.Add(component);
+        Engine.SceneChanged();
         Engine.Life.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) Engine.SceneChanged();
+    }
 
     internal void DetachFromParentForDestroy()
     {

@@ -96,4 +96,49 @@ public sealed class SceneTests
         Assert.Null(e.FindComponent<Marker>());
         Assert.Null(e.FindWithTag("truck"));
     }
+
+    // The lookup is remembered between changes of the scene: each kind of change must still be seen at once.
+    [Theory]
+    [InlineData("an earlier object gets one")]
+    [InlineData("the found one is destroyed")]
+    [InlineData("its object goes to sleep")]
+    [InlineData("a sleeping earlier one wakes")]
+    [InlineData("its object is destroyed")]
+    public void A_component_search_sees_every_change_of_the_scene_at_once(string change)
+    {
+        var e = TestEngine.Create();
+        var first = e.CreateObject("first");
+        var second = e.CreateObject("second");
+        var found = second.AddComponent<Marker>();
+        Assert.Same(found, e.FindComponent<Marker>());
+        Marker? expected;
+        switch (change)
+        {
+            case "an earlier object gets one":
+                expected = first.AddComponent<Marker>();
+                break;
+            case "the found one is destroyed":
+                e.Destroy(found);
+                e.Step(TestEngine.Step);
+                expected = null;
+                break;
+            case "its object goes to sleep":
+                second.SetActive(false);
+                expected = null;
+                break;
+            case "a sleeping earlier one wakes":
+                first.SetActive(false);
+                var sleeper = first.AddComponent<Marker>();
+                Assert.Same(found, e.FindComponent<Marker>());
+                first.SetActive(true);
+                expected = sleeper;
+                break;
+            default:
+                e.Destroy(second);
+                e.Step(TestEngine.Step);
+                expected = null;
+                break;
+        }
+        Assert.Same(expected, e.FindComponent<Marker>());
+    }
 }
