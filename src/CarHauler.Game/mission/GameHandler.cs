@@ -219,8 +219,9 @@ public sealed partial class GameHandler : Component
             SetLabel(s);
             if (s == 10 && minutes == 0) StartWarning();
         }
-        else if (!GameManager.Instance.isMissionDone)
+        else if (!GameManager.Instance.isMissionDone && !_completed)
         {
+            // A mission already completed (its result on screen) has no time left to run out.
             missionFailedDialog?.SetActive(true);
         }
     }

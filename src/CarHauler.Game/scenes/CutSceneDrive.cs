@@ -102,18 +102,30 @@ public sealed class CutSceneDrive : Component, IDriveInputSource
         return truck;
     }
 
-    // Out of the loading place along the roads, towards where the mission's truck would start.
+    // Out of the loading place along the roads, towards where the mission's truck would start: straight on as far
+    // as it can before joining the roads, so the rig pulls away ahead instead of turning back to the nearest road.
     private IReadOnlyList<Vector3> PlanRoute(VehicleGeometry g)
     {
         var gh = Engine.FindComponent<GameHandler>()!;
         int n = GameManager.Instance.mission_no;
         var from = g.RearAxle;
-        var ahead = from + g.Forward * 200f;
-        if (n < 0 || n >= gh.spwanPoints.Length) return [from, ahead];
+        var forward = g.Forward;
+        if (n < 0 || n >= gh.spwanPoints.Length) return [from, from + forward * 200f];
         var ctx = new DriveContext(Engine, gh, g);
-        if (!ctx.RoadCorners(from, gh.spwanPoints[n].Position, out var corners, KeepRight)) return [from, ahead];
-        return PathShaping.Fillet(corners, 13f);
+        var goal = gh.spwanPoints[n].Position;
+        foreach (float lead in Leads)
+        {
+            var start = from + forward * lead;
+            if (!ctx.RoadCorners(start, goal, out var corners, KeepRight)) continue;
+            var next = corners.Count > 1 ? corners[1] : goal;
+            if (lead > 0f && Vector3.Dot(Flat.Dir(next - start), forward) < 0.2f) continue;
+            if (lead > 0f) corners.Insert(0, from);
+            return PathShaping.Fillet(corners, 13f);
+        }
+        return [from, from + forward * 200f];
     }
+
+    private static readonly float[] Leads = [30f, 20f, 12f, 0f];
 
     private void HideMinimaps()
     {
