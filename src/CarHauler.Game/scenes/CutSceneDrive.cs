@@ -6,7 +6,6 @@ using CarHauler.Game.Scenes.Vehicles;
 using CarHauler.Game.State;
 using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
-using CarHauler.Platform.Maps;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Vehicles;
 
@@ -15,7 +14,7 @@ namespace CarHauler.Game.Scenes;
 /// <summary>
 /// The ending cut scene of the first mission: the player's truck stands coupled to the loaded carrier, the ramp
 /// folds up, and the rig drives off along the roads through real physics, then stops where the cut scene ends.
-/// The driving interface is already hidden by the mission controller; the minimap goes too while this plays.
+/// The interface is out of the way meanwhile (<see cref="HudHider"/> on the same object).
 /// </summary>
 public sealed class CutSceneDrive : Component, IDriveInputSource
 {
@@ -28,7 +27,6 @@ public sealed class CutSceneDrive : Component, IDriveInputSource
     /// <summary>Top speed of the drive, m/s.</summary>
     public const float Cruise = 7f;
 
-    private readonly List<Minimap> _hidden = new();
     private SceneObject? _ramp;
     private Quaternion _rampFrom;
     private VehicleController? _controls;
@@ -39,13 +37,12 @@ public sealed class CutSceneDrive : Component, IDriveInputSource
     /// <summary>The truck pulling the carrier in the cut scene; null when there was no carrier to pull.</summary>
     public SceneObject? Truck { get; private set; }
 
-    /// <summary>True while the rig is asked to stop (the ramp still folding, or the cut scene over).</summary>
+    /// <summary>True while the rig is asked to stop (the ramp still folding, or the cut scene over: it stays there, braked, for the result camera).</summary>
     public bool Holding => _tracker == null || !Object.ActiveInHierarchy;
 
     protected override void Activated()
     {
         _start = Clock.Time;
-        HideMinimaps();
         var gh = Engine.FindComponent<GameHandler>();
         var carrier = gh?.FinishedRig().Trailer;
         if (gh == null || carrier == null) return;
@@ -53,14 +50,6 @@ public sealed class CutSceneDrive : Component, IDriveInputSource
         _rampFrom = _ramp?.LocalRotation ?? Quaternion.Identity;
         Truck = SpawnTruck(gh, carrier);
         _tracker = null;
-    }
-
-    protected override void Deactivated()
-    {
-        foreach (var map in _hidden)
-            if (map.Exists) map.Enabled = true;
-        _hidden.Clear();
-        // The rig stays where the cut scene ends, braked, for the result camera to circle.
     }
 
     protected override void EveryFrame()
@@ -126,16 +115,4 @@ public sealed class CutSceneDrive : Component, IDriveInputSource
     }
 
     private static readonly float[] Leads = [30f, 20f, 12f, 0f];
-
-    private void HideMinimaps()
-    {
-        // Only the maps that were showing, so a map someone else switched off stays off afterwards.
-        _hidden.Clear();
-        foreach (var map in Engine.FindComponents<Minimap>())
-        {
-            if (!map.Enabled) continue;
-            map.Enabled = false;
-            _hidden.Add(map);
-        }
-    }
 }

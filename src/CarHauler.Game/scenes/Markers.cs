@@ -94,11 +94,15 @@ public static class Markers
         orbit.rise = 0.25f;
         orbit.startAngle = 35f;
         obj.AddComponent<CutSceneDrive>();
+        obj.AddComponent<HudHider>();
         obj.SetActive(false);
         return obj;
     }
 
-    /// <summary>The camera of the result screens: it circles the finished rig, winning over the main camera while active.</summary>
+    /// <summary>
+    /// The camera of the result screens: it circles the finished rig with the driving interface out of the way, winning
+    /// over the main camera while active.
+    /// </summary>
     public static SceneObject ResultCamera(Engine e)
     {
         var obj = e.CreateObject("ResultCamera");
@@ -109,6 +113,7 @@ public static class Markers
         orbit.height = 6f;
         orbit.rise = 0f;
         orbit.startAngle = 225f;
+        obj.AddComponent<HudHider>();
         obj.SetActive(false);
         return obj;
     }

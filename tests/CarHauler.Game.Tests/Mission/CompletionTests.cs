@@ -24,7 +24,9 @@ public sealed class CompletionTests
         Assert.False(s.Shown("RewardPannel"));
         s.Advance(0.2);
         Assert.False(s.Shown("CutScene"));
-        Assert.True(s.Shown("CarUI"));
+        // The driving interface stays away while the result camera circles the rig.
+        Assert.False(s.Shown("CarUI"));
+        Assert.True(s.Shown("ResultCamera"));
         Assert.True(s.Handler.drivekitCam.Enabled);
         Assert.True(s.Shown("RewardPannel"));
         Assert.Equal(1100, s.Earning);
@@ -38,6 +40,9 @@ public sealed class CompletionTests
         var e = Assert.Single(Analytics.Of(s.Engine).Events);
         Assert.Equal("LevelComplete1", e.Name);
         Assert.Equal(1, e.Parameters["Level1"]);
+        s.LeaveResult();
+        Assert.True(s.Shown("CarUI"));
+        Assert.False(s.Shown("ResultCamera"));
     }
 
     [Fact]

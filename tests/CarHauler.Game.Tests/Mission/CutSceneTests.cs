@@ -52,6 +52,7 @@ public sealed class CutSceneTests
         Assert.True(engine.Find("CutScene") != null, "the cut scene should play");
         Assert.False(gh.CarUI!.ActiveInHierarchy);
         Assert.False(engine.FindComponents<Minimap>().Any(m => m.Enabled), "the minimap should be hidden");
+        Assert.Null(engine.Find("MessageDialog"));
         // The load shows on the deck: a parked car in every spot, riding with the carrier.
         Assert.Equal(gh.missionHandler!.carParkingPoints.Length, carrier.Children.Count(c => c.Name.StartsWith("Fake", StringComparison.Ordinal)));
 
@@ -78,13 +79,28 @@ public sealed class CutSceneTests
 
         Run(engine, 1.5);
         Assert.False(gh.CutScene!.ActiveInHierarchy);
-        Assert.True(gh.CarUI.ActiveInHierarchy);
-        Assert.True(map!.Enabled);
         Assert.True(gh.RewardPannel!.ActiveInHierarchy);
-        // The rig comes to a stop for the result camera.
+        // The result camera takes over with the interface still away; the rig comes to a stop for it.
+        Assert.True(gh.ResultCamera!.GetComponent<CameraView>()!.IsActiveAndEnabled);
+        Assert.False(gh.CarUI.ActiveInHierarchy);
+        Assert.False(map!.Enabled);
         Run(engine, 3.0);
         Assert.True(truck.GetComponent<RigidBody>()!.Velocity.Length() < 0.5f, "the rig should stand still after the cut scene");
-        Assert.True(gh.ResultCamera!.GetComponent<CameraView>()!.IsActiveAndEnabled);
+
+        // Leaving the dialog in the scene: the interface comes back, the rig goes, mission 1's truck and trailer come.
+        while (!gh.missionCompleteDialog!.ActiveInHierarchy) engine.Step(Step);
+        Assert.Null(engine.Find("Mission 1"));
+        gh.missionCompleteDialog.SetActive(false);
+        engine.Step(Step);
+        engine.Step(Step);
+        Assert.True(gh.CarUI.ActiveInHierarchy);
+        Assert.True(map.Enabled);
+        Assert.NotNull(engine.Find("MessageDialog"));
+        Assert.False(truck.Exists);
+        Assert.False(carrier.Exists);
+        Assert.True(engine.Find("Mission 1") != null);
+        Assert.True(gh.selectedTruck is { Exists: true });
+        Assert.Same(gh.selectedTruck, gh.drivekitCam!.Target);
     }
 
     [Fact]
