@@ -10,7 +10,8 @@ using CarHauler.Raylib.Hosting;
 
 // Takes one picture of a gameplay dialog in a window of its own process (one window per process: raylib does
 // not like being opened again and again in one), and writes what the test checks beside it as JSON.
-// Usage: CarHauler.DialogShots SHOT DIR   (SHOT: failed, fuel, howtoplay, video, banner, cutscene, reward, result).
+// Usage: CarHauler.DialogShots SHOT DIR   (SHOT: failed, fuel, howtoplay, video, banner, cutscene, reward, result,
+// delivered).
 // Exit 3: no window.
 if (args.Length != 2) return 2;
 string shot = args[0], dir = args[1];
@@ -18,6 +19,7 @@ string dataDir = Path.Combine(dir, shot + "-data");
 Directory.CreateDirectory(dataDir);
 // The result flow's pictures follow the first mission: its cars parked, its cut scene, the reward panel and the dialog.
 bool resultFlow = shot is "cutscene" or "reward" or "result";
+// "delivered": mission 1's rig put down in its end parking point, then the mission completed as the point completes it.
 var options = CommandLine.Parse(new[] { "--data-dir", dataDir, "--scene", "GamePlay", "--mode", "1", "--mission", resultFlow ? "0" : "1", "--truck", "1" });
 using var log = new GameLog();
 var engine = new Engine(new MemoryPreferences(), log);
@@ -39,6 +41,23 @@ void ParkCars(int f)
     if (f % 10 == 0 && car >= 1 && car <= mission.carParkingPoints.Length) mission.ActivateNewParkingPoint(car, mission.carParkingPoints[car - 1]);
 }
 const int Parked = 30;
+void Deliver(int f)
+{
+    if (f != 5) return;
+    var gh = Handler();
+    var trailer = gh.missionHandler!.trailers[0];
+    var end = gh.endParkingPoint!;
+    // The kingpin 5 m ahead of the pad's middle, so the trailer's body stands on the pad, and the truck in front.
+    var kingpin = end.TransformPoint(new Vector3(0f, CarHauler.Game.Scenes.Vehicles.TruckModels.HitchHeight, 5f));
+    trailer.SetPositionAndRotation(kingpin, end.Rotation);
+    trailer.GetComponent<CarHauler.Platform.Physics.RigidBody>()?.Teleport(kingpin, end.Rotation);
+    var truck = gh.selectedTruck!;
+    var truckAt = kingpin + Vector3.Transform(new Vector3(0f, -CarHauler.Game.Scenes.Vehicles.TruckModels.HitchHeight, 3.5f), end.Rotation);
+    truck.SetPositionAndRotation(truckAt, end.Rotation);
+    truck.GetComponent<CarHauler.Platform.Physics.RigidBody>()?.Teleport(truckAt, end.Rotation);
+    CarHauler.Game.State.GameManager.Instance.isMissionDone = true;
+    gh.SetNextMission();
+}
 var (frames, poke) = shot switch
 {
     "failed" => (90, (Action<int>)(f => { if (f == 20) Handler().missionFailedDialog!.SetActive(true); })),
@@ -65,6 +84,7 @@ var (frames, poke) = shot switch
         }
     })),
     "cutscene" => (Parked + 60 * 7, (Action<int>)ParkCars),
+    "delivered" => (5 + 60 * 3, (Action<int>)Deliver),
     "reward" => (Parked + 60 * 12 + 150, (Action<int>)ParkCars),
     "result" => (Parked + 60 * 17 + 150, (Action<int>)ParkCars),
     _ => throw new ArgumentException("unknown shot " + shot),
