@@ -65,6 +65,7 @@ public sealed class CompletionTests
         Assert.True(s.Shown("Mission 3"));
         Assert.False(s.Shown("Mission 4"));
         Assert.DoesNotContain(s.Engine.Objects, o => o.Name == "Car (copy)");
+        Assert.Single(s.Engine.Objects, o => o.Name == "CarTrailer (copy)" && o.Exists);
         Assert.True(s.Handler.IsNextMissionWaiting);
 
         s.LeaveResult();
@@ -72,6 +73,7 @@ public sealed class CompletionTests
         Assert.False(trailer.Exists);
         Assert.False(s.Shown("Mission 3"));
         Assert.True(s.Shown("Mission 4"));
+        Assert.True(s.Trailer() is { Exists: true } carrier && carrier != trailer, "mission 4's carrier should stand now");
         Assert.True(s.State.isCarTransportMission);
         Assert.True(s.Shown("CarParkingPoint"));
         Assert.Equal("Car (copy)", s.Handler.drivekitCam!.Target!.Name);
