@@ -3,7 +3,8 @@
 # N s after the process started"). Runs each build given in turn, round after round, so that the builds share the
 # machine's load alike, then prints each build's median, lowest and highest.
 # Usage: bench/scripts/first-frame.sh ROUNDS path/to/CarHauler.dll [more/CarHauler.dll ...]   (under a display or xvfb-run -a)
-# Extra options for every run go in FIRST_FRAME_ARGS (e.g. FIRST_FRAME_ARGS="--quality low").
+# Extra options for every run go in FIRST_FRAME_ARGS (e.g. FIRST_FRAME_ARGS="--quality low"). With
+# FIRST_FRAME_RETURNING=1 each measured start is a returning player's: the data folder had one start before.
 set -euo pipefail
 rounds="${1:?rounds}"
 shift
@@ -15,6 +16,11 @@ for ((r = 1; r <= rounds; r++)); do
   for dll in "$@"; do
     b=$((b + 1))
     data="$work/$b-$r"
+    # shellcheck disable=SC2086
+    if [ "${FIRST_FRAME_RETURNING:-0}" = 1 ]; then
+      dotnet "$dll" --frames 3 --scene GamePlay --mission 1 --data-dir "$data" ${FIRST_FRAME_ARGS:-} >/dev/null 2>&1 || true
+      rm -f "$data/carhauler.log"
+    fi
     # shellcheck disable=SC2086
     dotnet "$dll" --frames 3 --scene GamePlay --mission 1 --data-dir "$data" ${FIRST_FRAME_ARGS:-} >/dev/null 2>&1 || true
     sed -nE 's/.*First frame drawn ([0-9.]+) s.*/\1/p' "$data/carhauler.log" >>"$work/$b.txt"
