@@ -23,6 +23,27 @@ public sealed class GraphicsSettingTests
         Assert.Equal(expected == GraphicsQuality.High, RenderSettings.Of(engine).Shadows);
     }
 
+    [Theory]
+    [InlineData(null, GraphicsQuality.Low)]
+    [InlineData(1, GraphicsQuality.Low)]
+    [InlineData(2, GraphicsQuality.High)]
+    public void After_a_start_in_software_graphics_a_player_who_never_chose_gets_low(int? stored, GraphicsQuality expected)
+    {
+        using var store = new TestStore();
+        if (stored is int v) store.SetInt(GraphicsSetting.Key, v);
+        var engine = new Engine(store);
+        GraphicsSetting.NoteSoftwareGraphics(engine, software: true);
+        GraphicsSetting.NoteSoftwareGraphics(engine, software: true);
+        Assert.Single(store.Writes, w => w.StartsWith(GraphicsSetting.SoftwareKey, StringComparison.Ordinal));
+        store.Reopen();
+        var next = new Engine(store);
+        Assert.Equal(expected, GraphicsSetting.Read(next));
+
+        // A start on a graphics card puts the default back to high.
+        GraphicsSetting.NoteSoftwareGraphics(next, software: false);
+        Assert.Equal(stored == 1 ? GraphicsQuality.Low : GraphicsQuality.High, GraphicsSetting.Read(next));
+    }
+
     [Fact]
     public void F8_switches_the_quality_and_the_choice_survives_a_restart()
     {

@@ -40,4 +40,17 @@ public sealed class HostingTests
 
     [Fact]
     public void Default_host_options_are_valid() => new HostOptions { ScreenshotPath = "out/shot.PNG", Frames = 1 }.Validate();
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", false)]
+    [InlineData(null, false)]
+    public void Software_rasterisers_are_told_from_graphics_cards(string? renderer, bool software) =>
+        Assert.Equal(software, GraphicsDriver.IsSoftware(renderer));
 }
