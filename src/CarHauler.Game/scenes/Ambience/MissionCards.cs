@@ -50,7 +50,7 @@ internal static class MissionCards
         }
         else
         {
-            UiPictures.Trailer(e, "Trailer", stage.Object, new Vector2(0.5f, 0.5f), new Vector2(-60f, 20f), new Vector4(0.85f, 0.35f, 0.2f, 1f), 0.8f);
+            UiPictures.Trailer(e, "Trailer", stage.Object, new Vector2(0.5f, 0.5f), new Vector2(-35f, 20f), new Vector4(0.85f, 0.35f, 0.2f, 1f), 0.8f);
             UiPictures.Truck(e, "Truck", stage.Object, new Vector2(0.5f, 0.5f), new Vector2(120f, 20f), accent, 0.8f);
         }
         UiBuild.Text(e, "Objective", card.Object, mission.Objective, new Vector2(0.5f, 0f), new Vector2(0f, 390f),
