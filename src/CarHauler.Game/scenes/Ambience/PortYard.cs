@@ -37,11 +37,12 @@ internal static class PortYard
             var o = engine.CreateObject("Waypoint " + name, root);
             o.Position = map.GroundAt(new Vector2(x, z));
             var node = o.AddComponent<Node>();
-            // The carrier's walker finds the waypoint nearest to it by its collider.
+            // The carrier's walker finds the waypoint nearest to it by its collider. It hangs high above the aisle, out of
+            // reach of the machines and the truck: touches there would only be noise.
             var volume = o.AddComponent<BoxShape>();
             volume.IsTrigger = true;
             volume.Size = new Vector3(1f, 1f, 1f);
-            volume.Center = new Vector3(0f, 0.5f, 0f);
+            volume.Center = new Vector3(0f, 15f, 0f);
             graph.nodes.Add(node);
             nodes[name] = node;
         }

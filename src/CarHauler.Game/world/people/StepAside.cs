@@ -37,8 +37,10 @@ public sealed class StepAside : Component
         var moved = watch.Velocity;
         float v = moved.Length();
         var heading = v > 0.5f ? moved / v : Flat(vehicle.Forward);
-        foreach (var figure in Object.Children)
-            if (figure.ActiveSelf && Dodge(figure, truckAt, heading, v)) Stepping++;
+        // By index: a loop over the list's interface would make garbage every frame.
+        var figures = Object.Children;
+        for (int i = 0; i < figures.Count; i++)
+            if (figures[i].ActiveSelf && Dodge(figures[i], truckAt, heading, v)) Stepping++;
     }
 
     private bool Dodge(SceneObject figure, Vector3 truckAt, Vector3 heading, float v)
