@@ -135,7 +135,9 @@ public sealed class PortAndPeopleTests
         engine.FindComponent<StepAside>()!.Enabled = stepsAside;
         var stood = person.Position;
         var (closest, speed) = DriveAt(engine, gh, person, stood + new Vector3(15f, 0f, 0f));
-        var body = bodies.Bodies.Single(b => b.Name == "Body of " + person.Name);
+        // Near the truck, the person holds one of the few bodies, and it stands where the person stands.
+        var body = bodies.BodyOf(person);
+        Assert.True(body != null, string.Join("; ", engine.Objects.Where(o => o.Tag == "Pedestrian").Select(o => $"{o.Name} {o.ActiveInHierarchy} {Vector3.Distance(o.Position, gh.selectedTruck!.Position):0}").OrderBy(x => x)) + " | " + string.Join(",", bodies.Bodies.Select(b => $"{b.Position}")) + $" person {person.Name} {person.Position}");
         Assert.Equal(person.Position, body.Position);
         if (stepsAside)
         {

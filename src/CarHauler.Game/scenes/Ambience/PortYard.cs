@@ -37,11 +37,10 @@ internal static class PortYard
             var o = engine.CreateObject("Waypoint " + name, root);
             o.Position = map.GroundAt(new Vector2(x, z));
             var node = o.AddComponent<Node>();
-            // The carrier's walker finds the waypoint nearest to it by its collider. It hangs high above the aisle, out of
-            // reach of the machines and the truck: touches there would only be noise.
+            // The carrier's walker finds the waypoint nearest to it by its collider. A small fixed block high above the
+            // aisle, out of reach of the machines and the truck: it costs the physics nothing from step to step.
             var volume = o.AddComponent<BoxShape>();
-            volume.IsTrigger = true;
-            volume.Size = new Vector3(1f, 1f, 1f);
+            volume.Size = new Vector3(0.5f, 0.5f, 0.5f);
             volume.Center = new Vector3(0f, 15f, 0f);
             graph.nodes.Add(node);
             nodes[name] = node;
@@ -116,9 +115,10 @@ internal static class PortYard
         dark.Mesh = look.Dark;
         dark.Material = Material.Of(0.1f, 0.1f, 0.11f);
         o.AddComponent<RigidBody>().IsKinematic = true;
+        // Clear of the ground, as the people's bodies are: resting on it would be a contact every step, for nothing.
         var hull = o.AddComponent<BoxShape>();
-        hull.Size = look.Size;
-        hull.Center = new Vector3(0f, look.Size.Y * 0.5f, 0f);
+        hull.Size = look.Size with { Y = look.Size.Y - 0.3f };
+        hull.Center = new Vector3(0f, 0.3f + hull.Size.Y * 0.5f, 0f);
         return o;
     }
 }
