@@ -60,8 +60,39 @@ public sealed class PortAndPeopleTests
         Assert.True(Vector3.Distance(carrier.Position, walker.m_Path.nodePositions[0]) < 6f, "it turned round where the run ended");
         Assert.StartsWith("SE ", Names(walker.m_Path));
         Assert.True(marker.ActiveSelf);
-        for (int i = 0; i < 60 * 3; i++) engine.Step(Dt);
+        // It may give way to a forklift at that end first.
+        for (int i = 0; i < 60 * 15 && walker.visitedCheckPoints < 2; i++) engine.Step(Dt);
         Assert.True(walker.visitedCheckPoints >= 2, "on its way back");
+    }
+
+    [Fact]
+    public void Left_to_themselves_the_machines_keep_going_and_none_waits_for_long()
+    {
+        var (engine, gh) = Shipped();
+        // The truck parked far off, out of their way.
+        gh.selectedTruck!.GetComponent<RigidBody>()!.Teleport(new Vector3(0f, 12f, 0f), Quaternion.Identity);
+        var machines = engine.Objects.Where(o => o.Tag == PortYard.Tag).ToList();
+        Assert.Equal(4, machines.Count);
+        var travelled = new float[machines.Count];
+        var waited = new int[machines.Count];
+        var longest = new int[machines.Count];
+        var last = machines.Select(m => m.Position).ToArray();
+        for (int i = 0; i < 60 * 180; i++)
+        {
+            engine.Step(Dt);
+            for (int k = 0; k < machines.Count; k++)
+            {
+                travelled[k] += Vector3.Distance(last[k], machines[k].Position);
+                last[k] = machines[k].Position;
+                waited[k] = machines[k].GetComponent<YieldToTruck>()!.Yielding ? waited[k] + 1 : 0;
+                longest[k] = Math.Max(longest[k], waited[k]);
+            }
+        }
+        for (int k = 0; k < machines.Count; k++)
+        {
+            Assert.True(travelled[k] > 150f, $"{machines[k].Name} went only {travelled[k]:0} m in three minutes");
+            Assert.True(longest[k] < 60 * 30, $"{machines[k].Name} waited {longest[k] / 60f:0} s on end");
+        }
     }
 
     [Fact]

@@ -52,31 +52,32 @@ internal static class PortYard
         }
         foreach (var n in nodes.Values) n.ConnectionsEdited();
         var paint = new[] { new Vector4(0.95f, 0.72f, 0.1f, 1f), new Vector4(0.9f, 0.45f, 0.1f, 1f), new Vector4(0.15f, 0.45f, 0.75f, 1f) };
-        Shuttle(engine, root, graph, "Forklift 1", nodes["SW"], nodes["NE"], Forklift(paint[0]), 0.035f);
-        Shuttle(engine, root, graph, "Forklift 2", nodes["SE"], nodes["NW"], Forklift(paint[1]), 0.03f);
-        Shuttle(engine, root, graph, "Yard Tractor", nodes["N"], nodes["SW"], Tractor(paint[2]), 0.05f);
         Carrier(engine, root, nodes["NW"], nodes["SE"]);
+        Shuttle(engine, root, graph, "Forklift 1", nodes["SW"], nodes["NE"], Forklift(paint[0]), 0.035f, 1);
+        Shuttle(engine, root, graph, "Forklift 2", nodes["SE"], nodes["NW"], Forklift(paint[1]), 0.03f, 2);
+        Shuttle(engine, root, graph, "Yard Tractor", nodes["N"], nodes["SW"], Tractor(paint[2]), 0.05f, 3);
         return graph;
     }
 
-    private sealed record Look(Mesh Body, Mesh Dark, Vector4 Paint, Vector3 Size);
+    // KeepRight: how far right of the aisle's middle it drives, so that machines meeting head-on pass each other.
+    private sealed record Look(Mesh Body, Mesh Dark, Vector4 Paint, Vector3 Size, float KeepRight);
 
     private static Look Forklift(Vector4 paint) =>
-        new(PortVehicleModels.ForkliftBody.Value, PortVehicleModels.ForkliftDark.Value, paint, new Vector3(1.3f, 2.3f, 3.2f));
+        new(PortVehicleModels.ForkliftBody.Value, PortVehicleModels.ForkliftDark.Value, paint, new Vector3(1.3f, 2.3f, 3.2f), 1.2f);
 
     private static Look Tractor(Vector4 paint) =>
-        new(PortVehicleModels.TractorBody.Value, PortVehicleModels.TractorDark.Value, paint, new Vector3(2.3f, 3f, 5.2f));
+        new(PortVehicleModels.TractorBody.Value, PortVehicleModels.TractorDark.Value, paint, new Vector3(2.3f, 3f, 5.2f), 1.6f);
 
-    private static void Shuttle(Engine engine, SceneObject parent, Graph graph, string name, Node start, Node end, Look look, float speed)
+    private static void Shuttle(Engine engine, SceneObject parent, Graph graph, string name, Node start, Node end, Look look, float speed, int rank)
     {
         var o = Machine(engine, parent, name, look);
+        o.AddComponent<YieldToTruck>().rank = rank;
         var f = o.AddComponent<Follower>();
         f.m_Graph = graph;
         f.m_Start = start;
         f.m_End = end;
         f.m_Speed = speed;
         o.AddComponent<FaceTravel>();
-        o.AddComponent<YieldToTruck>();
         o.AddComponent<ShuttleRun>();
         o.SetActive(true);
     }
@@ -92,7 +93,7 @@ internal static class PortYard
         volume.Size = new Vector3(2f, 3f, 2f);
         volume.Center = new Vector3(0f, 1.5f, 0f);
         var o = Machine(engine, parent, "Straddle Carrier",
-            new Look(PortVehicleModels.CarrierBody.Value, PortVehicleModels.CarrierDark.Value, new Vector4(0.85f, 0.2f, 0.15f, 1f), new Vector3(4.8f, 7.8f, 7.6f)));
+            new Look(PortVehicleModels.CarrierBody.Value, PortVehicleModels.CarrierDark.Value, new Vector4(0.85f, 0.2f, 0.15f, 1f), new Vector3(4.8f, 7.8f, 7.6f), 0f));
         o.Position = start.position;
         o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
         o.AddComponent<PathFollower>().m_End = end;
@@ -107,18 +108,22 @@ internal static class PortYard
         var o = engine.CreateObject(name, parent);
         o.SetActive(false);
         o.Tag = Tag;
+        // Our objects' right is -X.
+        var side = new Vector3(-look.KeepRight, 0f, 0f);
         var body = engine.CreateObject("Body", o).AddComponent<MeshRenderer>();
+        body.Object.LocalPosition = side;
         body.Mesh = look.Body;
         body.Material = new Material { Color = look.Paint };
         body.CastsBlobShadow = true;
         var dark = engine.CreateObject("Dark", o).AddComponent<MeshRenderer>();
+        dark.Object.LocalPosition = side;
         dark.Mesh = look.Dark;
         dark.Material = Material.Of(0.1f, 0.1f, 0.11f);
         o.AddComponent<RigidBody>().IsKinematic = true;
         // Clear of the ground, as the people's bodies are: resting on it would be a contact every step, for nothing.
         var hull = o.AddComponent<BoxShape>();
         hull.Size = look.Size with { Y = look.Size.Y - 0.3f };
-        hull.Center = new Vector3(0f, 0.3f + hull.Size.Y * 0.5f, 0f);
+        hull.Center = side + new Vector3(0f, 0.3f + hull.Size.Y * 0.5f, 0f);
         return o;
     }
 }
