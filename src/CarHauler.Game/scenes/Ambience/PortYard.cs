@@ -20,17 +20,46 @@ internal static class PortYard
     /// <summary>Name of the straddle carrier's marker.</summary>
     public const string MarkerName = "Yard CheckPoint";
 
-    /// <summary>Builds the yard on the map's "EastQuay" pavement; nothing on maps without one.</summary>
-    public static Graph? Build(Engine engine, SceneObject parent, MapData map)
+    /// <summary>Half the width of an aisle kept clear of stacked containers, metres (the carrier is the widest machine).</summary>
+    public const float AisleHalfWidth = 3.5f;
+
+    private static readonly (string A, string B)[] Aisles = [("SW", "S"), ("S", "SE"), ("SE", "NE"), ("NE", "N"), ("N", "NW"), ("NW", "SW"), ("S", "N")];
+
+    // A ring of aisles along the water side of the "EastQuay" pavement, with a cross aisle in the middle; none without one.
+    private static (string Name, float X, float Z)[]? Waypoints(MapData map)
     {
         var quay = map.Pavements.FirstOrDefault(p => p.Name == "EastQuay");
         if (quay == null) return null;
-        var root = engine.CreateObject("PortYard", parent);
-        var graph = root.AddComponent<Graph>();
-        // A ring of aisles along the water side of the quay, with a cross aisle in the middle.
         float x0 = quay.Min.X + 30f, x1 = quay.Max.X - 15f, xm = (x0 + x1) * 0.5f;
         float z0 = quay.Min.Y + 10f, z1 = quay.Min.Y + 45f;
-        var pts = new (string Name, float X, float Z)[] { ("SW", x0, z0), ("S", xm, z0), ("SE", x1, z0), ("NE", x1, z1), ("N", xm, z1), ("NW", x0, z1) };
+        return [("SW", x0, z0), ("S", xm, z0), ("SE", x1, z0), ("NE", x1, z1), ("N", xm, z1), ("NW", x0, z1)];
+    }
+
+    /// <summary>
+    /// Whether a footprint (centre, half extents along x and z) reaches into one of the yard's aisles: the port keeps
+    /// its container stacks out of the machines' way.
+    /// </summary>
+    public static bool InAisle(MapData map, Vector2 centre, Vector2 halfSize)
+    {
+        if (Waypoints(map) is not { } pts) return false;
+        foreach (var (a, b) in Aisles)
+        {
+            var pa = pts.First(p => p.Name == a);
+            var pb = pts.First(p => p.Name == b);
+            // The aisles run along x or z: a box around each, widened by the aisle's half width and the footprint.
+            float minX = MathF.Min(pa.X, pb.X) - AisleHalfWidth - halfSize.X, maxX = MathF.Max(pa.X, pb.X) + AisleHalfWidth + halfSize.X;
+            float minZ = MathF.Min(pa.Z, pb.Z) - AisleHalfWidth - halfSize.Y, maxZ = MathF.Max(pa.Z, pb.Z) + AisleHalfWidth + halfSize.Y;
+            if (centre.X > minX && centre.X < maxX && centre.Y > minZ && centre.Y < maxZ) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Builds the yard on the map's "EastQuay" pavement; nothing on maps without one.</summary>
+    public static Graph? Build(Engine engine, SceneObject parent, MapData map)
+    {
+        if (Waypoints(map) is not { } pts) return null;
+        var root = engine.CreateObject("PortYard", parent);
+        var graph = root.AddComponent<Graph>();
         var nodes = new Dictionary<string, Node>();
         foreach (var (name, x, z) in pts)
         {
@@ -45,7 +74,7 @@ internal static class PortYard
             graph.nodes.Add(node);
             nodes[name] = node;
         }
-        foreach (var (a, b) in new[] { ("SW", "S"), ("S", "SE"), ("SE", "NE"), ("NE", "N"), ("N", "NW"), ("NW", "SW"), ("S", "N") })
+        foreach (var (a, b) in Aisles)
         {
             nodes[a].connections.Add(nodes[b]);
             nodes[b].connections.Add(nodes[a]);
@@ -63,10 +92,10 @@ internal static class PortYard
     private sealed record Look(Mesh Body, Mesh Dark, Vector4 Paint, Vector3 Size, float KeepRight);
 
     private static Look Forklift(Vector4 paint) =>
-        new(PortVehicleModels.ForkliftBody.Value, PortVehicleModels.ForkliftDark.Value, paint, new Vector3(1.3f, 2.3f, 3.2f), 1.2f);
+        new(PortVehicleModels.ForkliftBody.Value, PortVehicleModels.ForkliftDark.Value, paint, new Vector3(1.3f, 2.3f, 3.2f), 0.8f);
 
     private static Look Tractor(Vector4 paint) =>
-        new(PortVehicleModels.TractorBody.Value, PortVehicleModels.TractorDark.Value, paint, new Vector3(2.3f, 3f, 5.2f), 1.6f);
+        new(PortVehicleModels.TractorBody.Value, PortVehicleModels.TractorDark.Value, paint, new Vector3(2.3f, 3f, 5.2f), 1.2f);
 
     private static void Shuttle(Engine engine, SceneObject parent, Graph graph, string name, Node start, Node end, Look look, float speed, int rank)
     {
