@@ -10,8 +10,8 @@ namespace CarHauler.Game.World;
 /// </summary>
 public sealed class AwakeNearView : Component
 {
-    /// <summary>Distance from the camera within which the children are awake, metres: farther off a person is a few pixels tall, and one standing still mid-stride is not seen to.</summary>
-    public float radius = 90f;
+    /// <summary>Distance from the camera within which the children are awake, metres.</summary>
+    public float radius = 130f;
 
     /// <summary>Frames between checks.</summary>
     public int every = 15;

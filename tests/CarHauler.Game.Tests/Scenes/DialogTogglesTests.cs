@@ -39,7 +39,7 @@ public sealed class DialogTogglesTests
     }
 
     [Fact]
-    public void The_complete_dialog_opens_with_its_two_figures_shrunk_and_pops_them_up_one_after_the_other()
+    public void The_complete_dialog_opens_with_its_figures_shrunk_and_pops_them_up_one_after_the_other()
     {
         var s = GameScene.Start(1);
         s.Frames(1);
@@ -47,14 +47,17 @@ public sealed class DialogTogglesTests
         var panel = dialog.FindChild("Panel")!;
         var reward = panel.FindChild("RewardBox")!.GetComponent<UiRect>()!;
         var time = panel.FindChild("TimeBox")!.GetComponent<UiRect>()!;
+        var cash = panel.FindChild("CashBox")!.GetComponent<UiRect>()!;
         dialog.SetActive(true);
         Assert.Equal(0f, reward.LocalScale.X);
         Assert.Equal(0f, time.LocalScale.X);
+        Assert.Equal(0f, cash.LocalScale.X);
         s.Advance(0.4);
-        Assert.True(reward.LocalScale.X > time.LocalScale.X, "the reward pops first");
-        s.Advance(0.6);
+        Assert.True(reward.LocalScale.X > time.LocalScale.X && time.LocalScale.X >= cash.LocalScale.X, "the reward pops first, the cash last");
+        s.Advance(0.8);
         Assert.Equal(1f, reward.LocalScale.X, 3);
         Assert.Equal(1f, time.LocalScale.X, 3);
+        Assert.Equal(1f, cash.LocalScale.X, 3);
         // Shown again, they pop again.
         dialog.SetActive(false);
         dialog.SetActive(true);

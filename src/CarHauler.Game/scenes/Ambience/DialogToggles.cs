@@ -22,9 +22,9 @@ internal static class DialogToggles
         sweep.failpanel = hud.MissionFailed;
         sweep.loadpanel = hud.LoadPannel;
 
-        // What the mission paid and the time left pop up one after the other as the dialog opens.
+        // What the mission paid, the time left and the cash pop up one after the other as the dialog opens.
         var panel = hud.MissionComplete.FindChild("Panel");
-        var boxes = new[] { panel?.FindChild("RewardBox"), panel?.FindChild("TimeBox") };
+        var boxes = new[] { panel?.FindChild("RewardBox"), panel?.FindChild("TimeBox"), panel?.FindChild("CashBox") };
         var reset = hud.MissionComplete.AddComponent<OnOff>();
         reset.Pannel = boxes;
         reset.lenght = boxes.Length;
