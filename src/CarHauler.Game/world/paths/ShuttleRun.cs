@@ -11,16 +11,14 @@ public sealed class ShuttleRun : Component
     private Follower? _follower;
     private double _idleSince = double.NaN;
     private bool _back;
+    // Both ways worked out once: a turn at the end of a run then makes no garbage.
+    private PathF? _there, _return;
 
     protected override void BeforeFirstFrame()
     {
         _follower = Object.GetComponent<Follower>();
-        // Both ways are looked up while the scene starts, not in the middle of play.
-        if (_follower is { m_Start: { } start, m_End: { } end } f)
-        {
-            _pathBack = f.TryPath(end, start);
-            _pathThere = f.TryPath(start, end);
-        }
+        // The way back is looked up while the scene starts, not at the first turn in the middle of play.
+        if (_follower is { m_Start: { } start, m_End: { } end } f) _return = f.TryPath(end, start);
     }
 
     protected override void EveryFrame()
@@ -30,11 +28,8 @@ public sealed class ShuttleRun : Component
         if (Clock.Time - _idleSince < pause) return;
         _idleSince = double.NaN;
         _back = !_back;
-        // The graph does not change under a shuttle: each way is looked up once and driven again and again.
-        ref var cached = ref _back ? ref _pathBack : ref _pathThere;
-        cached ??= f.TryPath(_back ? end : start, _back ? start : end);
-        if (cached != null) f.Follow(cached);
+        _there ??= f.m_Path;
+        _return ??= f.TryPath(end, start);
+        if ((_back ? _return : _there) is { } path) f.Follow(path);
     }
-
-    private PathF? _pathThere, _pathBack;
 }
