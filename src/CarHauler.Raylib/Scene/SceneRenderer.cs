@@ -19,7 +19,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneGather _gather = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly Dictionary<GpuMesh, int> _meshOrder = new(ReferenceEqualityComparer.Instance);
     private ShadowMap? _shadowMap;
     private bool _shadowMapTried;
 
@@ -47,7 +46,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Clears and draws the scene for a picture of the given size (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine, int width, int height)
     {
-        _gather.Collect(engine);
+        _gather.Collect(engine, _meshes);
         var camera = _gather.Camera;
         if (camera == null)
         {
@@ -58,13 +57,13 @@ public sealed class SceneRenderer : IDisposable
         var m = CameraMatrices.Of(camera, height > 0 ? (float)width / height : 1f);
         var air = engine.Atmosphere;
         bool sky = camera.Clear == ClearMode.Sky;
-        ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
-
         var frustum = new Frustum(m.ViewProjection);
         var shadow = RenderSettings.Of(engine).Shadows && _surface.Lit ? ShadowMapReady() : null;
         shadow?.Aim(SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach), air.SunDirection);
         int culled = Sort(frustum, m.Position, shadow);
+        // The sun's map first: a software GL then has nothing of the screen to finish before it switches targets.
         shadow?.Render(_gather.Renderers, _meshes, GetRenderWidth(), GetRenderHeight());
+        ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
         Begin3D(m);
         _surface.SetFrame(air, m.Position, shadow);
         DrawAll(_opaque, m.ViewProjection);
@@ -105,8 +104,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        // Order numbers only group draws within a frame; drop those of freed meshes now and then.
-        if (_meshOrder.Count > 2 * _meshes.Count + 256) _meshOrder.Clear();
+        // Room for everything at once: the lists then never grow while the camera turns to busier views.
+        _opaque.EnsureCapacity(_gather.Renderers.Count);
+        _transparent.EnsureCapacity(_gather.Renderers.Count);
         int culled = 0;
         foreach (var r in _gather.Renderers)
         {
@@ -120,10 +120,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var gpu = _meshes.Get(mesh);
-            if (!_meshOrder.TryGetValue(gpu, out int order)) _meshOrder[gpu] = order = _meshOrder.Count;
             // Only what the sun's box reaches pays for the shadow lookup.
             bool shadowed = shadow != null && shadow.Volume.Touches(centre, radius);
-            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
+            var item = new DrawItem(gpu, gpu.Order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }
