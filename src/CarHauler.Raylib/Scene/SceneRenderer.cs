@@ -120,8 +120,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var gpu = _meshes.Get(mesh);
-            // Only what the sun's box reaches pays for the shadow lookup.
-            bool shadowed = shadow != null && shadow.Volume.Touches(centre, radius);
+            // Only what the sun's box reaches pays for the shadow lookup, and only if the sun lights it at all.
+            bool shadowed = shadow != null && !r.Material.Unlit && shadow.Volume.Touches(centre, radius);
             var item = new DrawItem(gpu, gpu.Order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
