@@ -57,13 +57,13 @@ public sealed class SceneRenderer : IDisposable
         var m = CameraMatrices.Of(camera, height > 0 ? (float)width / height : 1f);
         var air = engine.Atmosphere;
         bool sky = camera.Clear == ClearMode.Sky;
+        ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
+
         var frustum = new Frustum(m.ViewProjection);
         var shadow = RenderSettings.Of(engine).Shadows && _surface.Lit ? ShadowMapReady() : null;
         shadow?.Aim(SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach), air.SunDirection);
         int culled = Sort(frustum, m.Position, shadow);
-        // The sun's map first: a software GL then has nothing of the screen to finish before it switches targets.
         shadow?.Render(_gather.Renderers, _meshes, GetRenderWidth(), GetRenderHeight());
-        ClearBackground(Colors.ToColor(sky ? air.Sky.Horizon : camera.Background));
         Begin3D(m);
         _surface.SetFrame(air, m.Position, shadow);
         DrawAll(_opaque, m.ViewProjection);
