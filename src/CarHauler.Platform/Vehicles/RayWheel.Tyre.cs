@@ -123,15 +123,13 @@ public abstract partial class RayWheel
             if (!(limit > 0f)) return default;
             // The share is where the curve's share at the slip left meets it. From 1 the steps fall towards it
             // and never below; those left short of it are in full slide, where the friction circle below takes over.
-            float share = 1f, u = SlipLoad(1f, slipAlong, inverseAlong);
+            float share = 1f, u = 0f;
             for (int i = 0; i < 3; i++)
             {
-                float next = TyreCurve.SecantShare(u);
-                bool settled = share - next < 1e-3f;
-                share = next;
                 u = SlipLoad(share, slipAlong, inverseAlong);
-                if (settled) break;
+                share = TyreCurve.SecantShare(u);
             }
+            u = SlipLoad(share, slipAlong, inverseAlong);
             // Impulse from each slip left, through the stiffness at that share.
             float along = kx * share * slipAlong / (1f + kx * share * inverseAlong);
             float across = ky * share * slipAcross / (1f + ky * share * inverseAcross);
