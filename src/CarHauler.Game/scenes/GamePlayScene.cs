@@ -56,7 +56,7 @@ public static class GamePlayScene
         var checkPoint = Markers.CheckPoint(e);
         var endPoint = Markers.EndParkingPoint(e);
         var carPoint = Markers.CarParkingPoint(e, hud.ParkingProgress);
-        DrivingAidsHud.Build(e, hud.Canvas, endPoint, carPoint, hud.Controls.DetachButton?.Object);
+        DrivingAidsHud.Build(e, hud.DrivingAids, endPoint, carPoint, hud.Controls.DetachButton?.Object);
 
         var cutScene = Markers.CutScene(e);
         var resultCamera = Markers.ResultCamera(e);
@@ -105,6 +105,7 @@ public static class GamePlayScene
         gh.CarUI = hud.CarUI;
         gh.ignoreLayerMask = LayerMask.All;
         LargeMapHud.Build(e, hud, camera);
+        Ambience.DialogToggles.Build(e, hud, missions);
     }
 
     private static SceneObject BuildCamera(Engine e)
