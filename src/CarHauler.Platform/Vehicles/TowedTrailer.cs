@@ -6,19 +6,30 @@ namespace CarHauler.Platform.Vehicles;
 
 /// <summary>
 /// Makes a trailer a towed vehicle: while enabled, its enabled <see cref="TrailerWheel"/>s carry it and roll
-/// freely with sideways grip; disabled, the trailer is inert (its wheels do nothing).
+/// freely with sideways grip, braking with the truck it hangs on; disabled, the trailer is inert (its wheels do
+/// nothing). Standing on its own its parking brake is on, as a trailer's spring brakes are without the air line.
 /// </summary>
 public sealed class TowedTrailer : Component, IPhysicsStepper
 {
     private readonly List<TrailerWheel> _wheels = new();
     private PhysicsWorld? _world;
     private RigidBody? _body;
+    private HitchJoint? _hitch;
+    private RigidBody? _towedBy;
+    private VehicleController? _truck;
+    private bool _backwards;
 
     /// <summary>Share of the trailer's weight its own wheels carry (the rest hangs on the hitch).</summary>
     public float WheelLoadShare { get; set; } = 0.6f;
 
     /// <summary>Rolling drag of each wheel, newton metres.</summary>
     public float RollingTorque { get; set; } = 60f;
+
+    /// <summary>Service brake torque per wheel at full pedal of the towing truck, newton metres.</summary>
+    public float BrakeTorque { get; set; } = 6000f;
+
+    /// <summary>Parking brake torque per wheel, newton metres: on with the truck's handbrake, or uncoupled.</summary>
+    public float ParkingBrakeTorque { get; set; } = 12000f;
 
     /// <summary>The trailer's wheels.</summary>
     public IReadOnlyList<TrailerWheel> Wheels => _wheels;
@@ -28,6 +39,7 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
     {
         _world = PhysicsWorld.Of(Engine);
         _body = Object.GetComponentInParent<RigidBody>();
+        _hitch = Object.GetComponent<HitchJoint>();
         _wheels.Clear();
         _wheels.AddRange(Object.GetComponentsInChildren<TrailerWheel>(includeInactive: true));
         _world?.AddStepper(this);
@@ -50,12 +62,31 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled) active++;
         if (active == 0) return;
+        var truck = TowingTruck();
+        float brake = truck == null ? 0f : BrakeTorque * truck.BrakeLevel;
+        float park = truck == null || truck.HandbrakeApplied ? ParkingBrakeTorque : 0f;
         float share = _body.Mass * Math.Clamp(WheelLoadShare, 0.1f, 1f) / active;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         _body.ApplyImpulseAt(gravityStep * _body.Mass, _body.WorldCenterOfMass);
-        for (int it = 0; it < RayWheel.Passes; it++)
-            foreach (var w in _wheels)
-                if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, RollingTorque, w.AutoSpringRate(share), share, it);
+        // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
+        _backwards = !_backwards;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
+            if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, RollingTorque + brake, park, w.AutoSpringRate(share), share);
+        }
         _body.ApplyImpulseAt(-gravityStep * _body.Mass, _body.WorldCenterOfMass);
+    }
+
+    // The truck's controls, looked up again only when the hitch changes hands.
+    private VehicleController? TowingTruck()
+    {
+        var by = _hitch is { IsConnected: true } ? _hitch.ConnectedBody : null;
+        if (by != _towedBy)
+        {
+            _towedBy = by;
+            _truck = by?.Object.GetComponent<VehicleController>();
+        }
+        return _truck;
     }
 }

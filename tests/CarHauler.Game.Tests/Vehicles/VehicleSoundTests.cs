@@ -45,9 +45,11 @@ public sealed class VehicleSoundTests
         rig.Drive(vc, 6f, _ => DrivingRig.Throttle(), () => samples.Add((vc.Rpm, hum.Pitch)));
         // Smoothing lags the revs by a few frames: compare the pitch with the revs a short while later.
         var settled = samples.Where((_, i) => i % 30 == 29).ToList();
-        Assert.True(settled.Max(s => s.Rpm) > settled.Min(s => s.Rpm) * 1.5f, path);
+        // The trucks' revs sweep about 1.4x between shifts (and the pitch with them): a launch no longer spins the
+        // wheels up to the red line.
+        Assert.True(settled.Max(s => s.Rpm) > settled.Min(s => s.Rpm) * 1.3f, path);
         var byRevs = settled.OrderBy(s => s.Rpm).ToList();
-        Assert.True(byRevs[^1].Pitch > byRevs[0].Pitch + 0.3f, string.Join(", ", byRevs));
+        Assert.True(byRevs[^1].Pitch > byRevs[0].Pitch + 0.25f, string.Join(", ", byRevs));
         Assert.True(Correlation(settled.Select(s => (double)s.Rpm), settled.Select(s => (double)s.Pitch)) > 0.9, string.Join(", ", settled));
     }
 
@@ -114,9 +116,15 @@ public sealed class VehicleSoundTests
             wall.Position = new Vector3(0f, 2f, wallAt);
             wall.AddComponent<BoxShape>().Size = new Vector3(20f, 4f, 1f);
             var sounds = vehicle.GetComponent<VehicleSounds>()!;
-            rig.Drive(vc, 12f, t => t < seconds ? DrivingRig.Throttle() : default);
-            Assert.InRange(sounds.LastImpactStrength, 0.4f, 30f);
-            return sounds.LastImpactVolume;
+            // The loudest thud: a truck still on full throttle after the hit bounces back and bumps the wall again.
+            float loudest = 0f, strongest = 0f;
+            rig.Drive(vc, 12f, t => t < seconds ? DrivingRig.Throttle() : default, () =>
+            {
+                loudest = MathF.Max(loudest, sounds.LastImpactVolume);
+                strongest = MathF.Max(strongest, sounds.LastImpactStrength);
+            });
+            Assert.InRange(strongest, 0.4f, 30f);
+            return loudest;
         }
         float gentle = Crash(0.6f, 14f), hard = Crash(12f, 70f);
         Assert.InRange(gentle, 0.01f, 0.9f);

@@ -82,7 +82,9 @@ public static class TruckModels
         vc.MaxEngineTorque = build.Torque;
         vc.MaxRpm = build.MaxRpm;
         vc.TopSpeed = build.TopSpeed;
-        vc.BrakeTorque = build.Mass * 1.1f;
+        // Enough to hold every wheel near its peak slip under full braking, the front ones loaded by the weight
+        // that braking shifts forward.
+        vc.BrakeTorque = build.Mass * 1.8f;
         vc.HandbrakeTorque = build.Mass * 2.5f;
         vc.MaxSteerAngle = 36f;
         vc.DragArea = 5.5f;
@@ -106,6 +108,12 @@ public static class TruckModels
                 w.Handbraked = !front;
                 w.Inertia = 12f;
                 w.Grip = 1.05f;
+                // The drive tyres (twinned in life) corner stiffer for their load than the steer tyres, so the truck
+                // understeers and stays stable at any speed; with the steer tyres the stiffer ones it oversteered
+                // into a growing weave above about 66 km/h. A tyre's cornering stiffness stops growing near its
+                // rated load (the steer axle's share of the truck).
+                w.CorneringStiffness = front ? 6f : 8f;
+                w.RatedLoad = build.Mass * 9.81f * 0.16f;
             }
         }
     }
