@@ -159,8 +159,8 @@ public abstract class RayWheel : Component
             if (length < 0f) force += 10f * k * -length;
             force = Math.Clamp(force, 0f, 50f * m * 9.81f);
             Load = force;
-            body.ApplyImpulseAt(up * (force * dt), contact);
-            _hitBody?.ApplyImpulseAt(-up * (force * dt), contact);
+            body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
+            _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
             SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
         }
         if (Load <= 0f) return;

@@ -17,8 +17,11 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
     /// <summary>Share of the trailer's weight its own wheels carry (the rest hangs on the hitch).</summary>
     public float WheelLoadShare { get; set; } = 0.6f;
 
-    /// <summary>Rolling drag of each wheel, newton metres.</summary>
-    public float RollingTorque { get; set; } = 60f;
+    /// <summary>Air drag area the trailer adds behind its truck (drag coefficient times area, m²).</summary>
+    public float DragArea { get; set; } = 1.5f;
+
+    /// <summary>Rolling resistance coefficient of the trailer's tyres.</summary>
+    public float RollingResistance { get; set; } = 0.006f;
 
     /// <summary>The trailer's wheels.</summary>
     public IReadOnlyList<TrailerWheel> Wheels => _wheels;
@@ -30,11 +33,17 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         _body = Object.GetComponentInParent<RigidBody>();
         _wheels.Clear();
         _wheels.AddRange(Object.GetComponentsInChildren<TrailerWheel>(includeInactive: true));
+        // The trailer's drag is its own while it rolls; the engine's damping would add to it.
+        if (_body != null) _body.LinearDamping = 0f;
         _world?.AddStepper(this);
     }
 
     /// <summary>Leaves the physics steps; the trailer goes inert.</summary>
-    protected internal override void Deactivated() => _world?.RemoveStepper(this);
+    protected internal override void Deactivated()
+    {
+        _world?.RemoveStepper(this);
+        if (_body != null) _body.LinearDamping = RigidBody.DefaultLinearDamping;
+    }
 
     void IPhysicsStepper.BeforeStep(float dt)
     {
@@ -52,10 +61,14 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         if (active == 0) return;
         float share = _body.Mass * Math.Clamp(WheelLoadShare, 0.1f, 1f) / active;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
+        float load = 0f;
+        foreach (var w in _wheels)
+            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
+        RoadDrag.Apply(_body, dt, DragArea, RollingResistance, load);
         _body.ApplyImpulseAt(gravityStep * _body.Mass, _body.WorldCenterOfMass);
         for (int it = 0; it < RayWheel.Passes; it++)
             foreach (var w in _wheels)
-                if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, RollingTorque, w.AutoSpringRate(share), share, it);
+                if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, 0f, w.AutoSpringRate(share), share, it);
         _body.ApplyImpulseAt(-gravityStep * _body.Mass, _body.WorldCenterOfMass);
     }
 }

@@ -55,9 +55,10 @@ public static class MenuGarageScreen
         var figures = panel.Object.AddComponent<TruckFigures>();
         figures.title = UiBuild.Text(e, "TruckName", panel.Object, "Truck 1", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 70f), 52f, bold: true);
         figures.title.Color = UiBuild.Accent;
-        (figures.power, figures.powerBar) = Row(e, panel.Object, "Power", 160f);
-        (figures.topSpeed, figures.topSpeedBar) = Row(e, panel.Object, "Top speed", 270f);
-        (figures.mass, figures.massBar) = Row(e, panel.Object, "Mass", 380f);
+        (figures.power, figures.powerBar) = Row(e, panel.Object, "Power", 140f);
+        (figures.torque, figures.torqueBar) = Row(e, panel.Object, "Torque", 230f);
+        (figures.topSpeed, figures.topSpeedBar) = Row(e, panel.Object, "Top speed", 320f);
+        (figures.mass, figures.massBar) = Row(e, panel.Object, "Mass", 410f);
         menu.figures = figures;
     }
 
