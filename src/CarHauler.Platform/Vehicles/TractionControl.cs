@@ -11,10 +11,10 @@ namespace CarHauler.Platform.Vehicles;
 internal sealed class TractionControl
 {
     /// <summary>Slip allowed, as a share of the road speed under the wheel.</summary>
-    public const float TargetSlip = 0.1f;
+    public const float TargetSlip = 0.15f;
 
     /// <summary>Slip speed allowed at a crawl, m/s.</summary>
-    public const float SlipFloor = 0.35f;
+    public const float SlipFloor = 1f;
 
     // Spin-up under too much torque takes a few substeps, so the cut is fast and the return gentle.
     private const float CutRate = 40f;

@@ -9,7 +9,7 @@ public sealed partial class VehicleController
     public float PeakTorqueToRpm { get; set; } = 1500f;
 
     /// <summary>Share of the peak torque the engine gives at idle.</summary>
-    public float IdleTorqueShare { get; set; } = 0.55f;
+    public float IdleTorqueShare { get; set; } = 0.7f;
 
     /// <summary>Share of the peak torque left at the red line.</summary>
     public float RedLineTorqueShare { get; set; } = 0.55f;
@@ -126,8 +126,6 @@ public sealed partial class VehicleController
 
     private void Shift(int gear)
     {
-        // The engine drops (or rises) to the new gear's speed while the clutch is out.
-        Rpm = Math.Max(Rpm * RatioOf(gear) / CurrentRatio, IdleRpm);
         Gear = gear;
         _shiftTimer = ShiftTime;
     }

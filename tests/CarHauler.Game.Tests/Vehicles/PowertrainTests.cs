@@ -62,4 +62,28 @@ public sealed class PowertrainTests(ITestOutputHelper output)
         Assert.True(reached > 0f, "never reached 80 km/h");
         Assert.InRange(reached / model, 0.9f, 1.1f);
     }
+
+    [Theory]
+    [InlineData(1, 0.6f, 3)]
+    [InlineData(6, 0.6f, 3)]
+    [InlineData(6, -1f, 2)]
+    public void Cornering_on_full_throttle_shifts_up_instead_of_spinning_a_wheel_on_the_rev_cut(int number, float steer, int gear)
+    {
+        var rig = new DrivingRig();
+        var truck = rig.Truck(number, new Vector3(0f, 0.1f, 0f));
+        var vc = truck.GetComponent<VehicleController>()!;
+        rig.Settle();
+        int onCut = 0, spinning = 0, frames = 0, topGear = 1;
+        rig.Drive(vc, 20f, _ => DrivingRig.Throttle(1f, steer), () =>
+        {
+            frames++;
+            if (vc.Rpm >= vc.MaxRpm * 0.99f) onCut++;
+            topGear = Math.Max(topGear, vc.Gear);
+            if (vc.Wheels.Any(w => w.Driven && w.SpinRate * w.Radius > 1.3f * vc.ForwardSpeed + 1f)) spinning++;
+        });
+        output.WriteLine($"truck {number} steer {steer}: gear {topGear}, {vc.Speed:0} km/h, rev cut {onCut * 100f / frames:0}%, a wheel spinning {spinning * 100f / frames:0}% of the time");
+        Assert.True(topGear >= gear, $"stayed in gear {topGear}");
+        Assert.True(onCut == 0, $"{onCut} of {frames} frames on the rev cut");
+        Assert.True(spinning < frames / 20, $"a driven wheel spun in {spinning} of {frames} frames");
+    }
 }
