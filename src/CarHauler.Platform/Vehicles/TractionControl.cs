@@ -37,11 +37,12 @@ internal sealed class TractionControl
             if (!w.Driven) continue;
             float share = _share.GetValueOrDefault(w, 1f);
             float excess = 0f;
-            if (Enabled && w.IsGrounded && w.IsActiveAndEnabled && wheelTorque != 0f)
+            if (Enabled && w.IsActiveAndEnabled && wheelTorque != 0f)
             {
                 float road = Vector3.Dot(body.GetPointVelocity(w.Object.Position), forward);
                 float slip = (w.SpinRate * w.Radius - road) * MathF.Sign(wheelTorque);
-                excess = slip / Math.Max(TargetSlip * MathF.Abs(road), SlipFloor) - 1f;
+                // A wheel in the air has nothing to grip: it keeps only what holds it at the road's speed.
+                excess = slip / Math.Max(TargetSlip * MathF.Abs(road), SlipFloor) - (w.IsGrounded ? 1f : 0.5f);
             }
             share = excess > 0f ? share - dt * CutRate * Math.Min(excess, 2f) : share + dt * RecoverRate;
             share = Math.Clamp(share, 0f, 1f);
