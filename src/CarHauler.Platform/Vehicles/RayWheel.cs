@@ -9,13 +9,11 @@ namespace CarHauler.Platform.Vehicles;
 /// vehicle's up axis. Spring and damper carry the body, the tyre grips along and across the rolling direction
 /// within a friction circle, and the wheel spins with its own inertia (drive, brakes and slip).
 /// </summary>
-public abstract class RayWheel : Component
+public abstract partial class RayWheel : Component
 {
     private Vector3 _hitPoint;
     private Vector3 _hitNormal = Vector3.UnitY;
     private RigidBody? _hitBody;
-    private float _accLong;
-    private float _accLat;
 
     /// <summary>Tyre radius, metres.</summary>
     public float Radius { get; set; } = 0.45f;
@@ -32,8 +30,20 @@ public abstract class RayWheel : Component
     /// <summary>Tyre friction coefficient.</summary>
     public float Grip { get; set; } = 1.1f;
 
-    /// <summary>Share of the lateral grip left while the wheel is locked or spinning.</summary>
-    public float SlideGrip { get; set; } = 0.6f;
+    /// <summary>Share of the grip left once the tyre slides well past its peak (locked, spinning or drifting).</summary>
+    public float SlideGrip { get; set; } = 0.85f;
+
+    /// <summary>Sideways force per radian of slip angle, per newton of the rated load (or of the load, with no rated load).</summary>
+    public float CorneringStiffness { get; set; } = 8f;
+
+    /// <summary>Load in newtons where the cornering stiffness peaks; 0 makes it grow in proportion to the load.</summary>
+    public float RatedLoad { get; set; }
+
+    /// <summary>Force along the rolling direction per unit of slip ratio, per newton of load.</summary>
+    public float LongitudinalStiffness { get; set; } = 14f;
+
+    /// <summary>The service brake keeps the wheel from locking above walking pace.</summary>
+    public bool AntiLock { get; set; } = true;
 
     /// <summary>Spin inertia of wheel and axle, kg m².</summary>
     public float Inertia { get; set; } = 8f;
@@ -68,20 +78,19 @@ public abstract class RayWheel : Component
     /// <summary>Accumulated spin angle, radians.</summary>
     public float SpinAngle { get; private set; }
 
-    /// <summary>Speed of the contact sliding along the rolling direction, m/s (0 when rolling cleanly).</summary>
+    /// <summary>Speed of the tread slipping over the road along the rolling direction, m/s (positive spinning, negative skidding).</summary>
     public float LongitudinalSlip { get; private set; }
 
-    /// <summary>Speed of the contact sliding sideways, m/s.</summary>
+    /// <summary>Speed of the tread slipping over the road sideways, m/s.</summary>
     public float LateralSlip { get; private set; }
 
-    internal Vector3 MountLocal { get; private set; }
+    /// <summary>Whether the tyre is past its friction limit (sliding, locked or spinning).</summary>
+    public bool IsSliding { get; private set; }
 
-    /// <summary>
-    /// Passes of <see cref="Substep"/> per substep. One pass measured about 2.1x a bare Jitter2 step against 2.9x for
-    /// two, and drove every mission, but the last pass is what the tyre sounds read (later passes report no rolling
-    /// slip), so one pass waits until the slip they hear is settled with them.
-    /// </summary>
-    internal const int Passes = 2;
+    /// <summary>How fast the tread slides over the road, m/s: the slip speed times the share of the contact patch that slides (the tyre squeal follows it).</summary>
+    public float SlideSpeed { get; private set; }
+
+    internal Vector3 MountLocal { get; private set; }
 
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
@@ -99,8 +108,11 @@ public abstract class RayWheel : Component
             IsGrounded = true;
             _hitPoint = h.Point;
             _hitNormal = h.Normal;
+            var ground = h.Collider.AttachedBody is { IsSimulated: true } gb && !gb.IsKinematic ? gb : null;
+            // An anchor holds on one ground only.
+            if (ground != _hitBody || h.Collider != GroundCollider) _anchored = false;
             GroundCollider = h.Collider;
-            _hitBody = h.Collider.AttachedBody is { IsSimulated: true } gb && !gb.IsKinematic ? gb : null;
+            _hitBody = ground;
             SuspensionLength = Math.Clamp(h.Distance - Radius, 0f, SuspensionDistance);
         }
         else
@@ -108,142 +120,77 @@ public abstract class RayWheel : Component
             IsGrounded = false;
             GroundCollider = null;
             _hitBody = null;
+            _anchored = false;
             SuspensionLength = SuspensionDistance;
             Load = 0f;
         }
     }
 
     /// <summary>
-    /// One substep: spring and damper push the body; drive and brake turn the wheel; the tyre's friction pulls
-    /// the contact towards rolling without slip. <paramref name="share"/> is the mass the wheel carries; later
-    /// iterations only refine the friction.
+    /// One substep, each wheel solved once: spring and damper push the body, then the tyre's slip gives its force
+    /// (see <see cref="SolveTyre"/>). <paramref name="brakeTorque"/> is the service brake (anti-lock where the
+    /// wheel has it), <paramref name="parkTorque"/> a brake that may lock the wheel; <paramref name="share"/> is the
+    /// mass the wheel carries.
     /// </summary>
-    internal void Substep(RigidBody body, float dt, float driveTorque, float brakeTorque, float springRate, float share, int iteration)
+    internal void Substep(RigidBody body, float dt, float driveTorque, float brakeTorque, float parkTorque, float springRate, float share)
     {
-        if (iteration == 0)
-        {
-            _accLong = 0f;
-            _accLat = 0f;
-        }
         float inertia = Math.Max(Inertia, 0.05f);
-        if (iteration == 0) SpinRate += driveTorque * dt / inertia;
+        float spin = SpinRate + driveTorque * dt / inertia;
         if (!IsGrounded)
         {
-            if (iteration == 0)
-            {
-                float stop = brakeTorque * dt / inertia;
-                SpinRate = MathF.Abs(SpinRate) <= stop ? 0f : (SpinRate - MathF.Sign(SpinRate) * stop) * (1f - Math.Min(dt * 0.5f, 1f));
-            }
+            float stop = (brakeTorque + parkTorque) * dt / inertia;
+            SpinRate = MathF.Abs(spin) <= stop ? 0f : (spin - MathF.Sign(spin) * stop) * (1f - Math.Min(dt * 0.5f, 1f));
+            LongitudinalSlip = 0f;
+            LateralSlip = 0f;
+            SlideSpeed = 0f;
+            IsSliding = false;
             return;
         }
         var rot = body.SimulatedRotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var mount = body.WorldCenterOfMass + Vector3.Transform(MountLocal - body.CenterOfMass, rot);
         float denom = Vector3.Dot(-up, _hitNormal);
-        if (denom > -0.2f) return;
-        float t = Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
+        float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
-        if (length > SuspensionDistance + 0.02f) return;
+        if (length > SuspensionDistance + 0.02f)
+        {
+            SpinRate = spin;
+            Load = 0f;
+            SlideSpeed = 0f;
+            return;
+        }
         var contact = mount - up * t;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
         Vector3 rel = body.GetPointVelocity(contact) - groundVel;
 
-        if (iteration == 0)
+        float k = springRate;
+        float c = 2f * DampingRatio * MathF.Sqrt(k * share);
+        float compression = SuspensionDistance - Math.Max(length, 0f);
+        float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
+        if (length < 0f) force += 10f * k * -length;
+        force = Math.Clamp(force, 0f, 50f * share * 9.81f);
+        Load = force;
+        // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
+        body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
+        _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
+        SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
+        if (Load <= 0f)
         {
-            float k = springRate;
-            float m = share;
-            float c = 2f * DampingRatio * MathF.Sqrt(k * m);
-            float compression = SuspensionDistance - Math.Max(length, 0f);
-            float normalSpeed = Vector3.Dot(rel, _hitNormal);
-            float force = k * compression - c * normalSpeed;
-            if (length < 0f) force += 10f * k * -length;
-            force = Math.Clamp(force, 0f, 50f * m * 9.81f);
-            Load = force;
-            body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
-            _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
-            SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
+            SpinRate = spin;
+            return;
         }
-        if (Load <= 0f) return;
 
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * MathF.PI / 180f);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot * steer);
         fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
-        if (fwd.LengthSquared() < 1e-6f) return;
+        if (fwd.LengthSquared() < 1e-6f)
+        {
+            SpinRate = spin;
+            return;
+        }
         fwd = Vector3.Normalize(fwd);
         var side = Vector3.Cross(_hitNormal, fwd);
-        rel = body.GetPointVelocity(contact) - groundVel;
-        float vLong = Vector3.Dot(rel, fwd);
-        float vLat = Vector3.Dot(rel, side);
-        float budget = Grip * Load * dt;
-        float slip = vLong - SpinRate * Radius;
-        bool sliding = false;
-
-        float invLat = body.InverseMassAt(contact, side);
-        if (iteration == 0)
-        {
-            _accLat = invLat > 0f ? -vLat / invLat : 0f;
-            _accLong = SolveLongitudinal(body.InverseMassAt(contact, fwd), vLong, brakeTorque * dt, inertia, out slip);
-            sliding = Clamp(ref _accLong, ref _accLat, budget);
-            if (sliding && _locked) SpinRate = 0f;
-            else if (!_locked) SpinRate = _spinBeforeSolve - _accLong * Radius / inertia;
-            var first = fwd * _accLong + side * _accLat;
-            body.ApplyImpulseAt(first, contact);
-            _hitBody?.ApplyImpulseAt(-first, contact);
-        }
-        else
-        {
-            // Later passes only settle the sideways grip within what the rolling direction left over.
-            float room = MathF.Sqrt(MathF.Max(budget * budget - _accLong * _accLong, 0f)) * (_locked || sliding ? SlideGrip : 1f);
-            float jLat = invLat > 0f ? -vLat / invLat : 0f;
-            float newLat = Math.Clamp(_accLat + jLat, -room, room);
-            jLat = newLat - _accLat;
-            _accLat = newLat;
-            body.ApplyImpulseAt(side * jLat, contact);
-            _hitBody?.ApplyImpulseAt(-side * jLat, contact);
-        }
-        LongitudinalSlip = sliding ? slip : 0f;
-        LateralSlip = vLat;
-    }
-
-    private bool _locked;
-    private float _spinBeforeSolve;
-
-    /// <summary>
-    /// Tyre impulse along the rolling direction for this substep. The brake first slows the spin; if it can also
-    /// hold the stopped wheel against the road, the wheel is locked and the contact is stopped outright,
-    /// otherwise wheel and body share the correction through the wheel's inertia.
-    /// </summary>
-    private float SolveLongitudinal(float invLong, float vLong, float brakeImpulse, float inertia, out float slip)
-    {
-        float spin = SpinRate;
-        float stop = brakeImpulse / inertia;
-        float braked = MathF.Abs(spin) <= stop ? 0f : spin - MathF.Sign(spin) * stop;
-        float left = brakeImpulse - MathF.Abs(spin - braked) * inertia;
-        slip = vLong - braked * Radius;
-        _spinBeforeSolve = braked;
-        _locked = false;
-        if (braked == 0f && brakeImpulse > 0f && invLong > 0f)
-        {
-            float hold = -vLong / invLong;
-            if (MathF.Abs(hold * Radius) <= left)
-            {
-                _locked = true;
-                SpinRate = 0f;
-                return hold;
-            }
-        }
-        SpinRate = braked;
-        return -slip / (invLong + Radius * Radius / inertia);
-    }
-
-    private static bool Clamp(ref float along, ref float across, float budget)
-    {
-        float mag = MathF.Sqrt(along * along + across * across);
-        if (mag <= budget || mag <= 0f) return false;
-        float k = budget / mag;
-        along *= k;
-        across *= k;
-        return true;
+        SolveTyre(body, contact, fwd, side, groundVel, dt, spin, inertia, brakeTorque, parkTorque);
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>

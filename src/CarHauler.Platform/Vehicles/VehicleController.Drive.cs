@@ -6,6 +6,7 @@ public sealed partial class VehicleController
 {
     private DriveInput _stepInput;
     private readonly TractionControl _traction = new();
+    private bool _backwards;
 
     /// <summary>How hard the engine is pulling, 0..1: the pedal it answers to, 0 while shifting or at the limiter.</summary>
     public float EngineLoad { get; private set; }
@@ -32,7 +33,7 @@ public sealed partial class VehicleController
         float target = input.Steer * lockAngle;
         float stepDeg = SteerRate * dt;
         _steer = MathF.Abs(target - _steer) <= stepDeg ? target : _steer + MathF.Sign(target - _steer) * stepDeg;
-        foreach (var w in _wheels) w.SteerAngle = w.Steers ? _steer : 0f;
+        foreach (var w in _wheels) w.SteerAngle = w.Steers ? _ackermann.WheelAngle(_steer, w) : 0f;
     }
 
     private void DriveWheels(float dt)
@@ -42,21 +43,16 @@ public sealed partial class VehicleController
         float fwd = ForwardSpeed;
         bool reverse = Gear == -1;
         float pedal = reverse ? input.Brake : input.Throttle;
-        float brakePedal = reverse ? input.Throttle : input.Brake;
-        int driven = 0, grounded = 0;
+        int driven = 0;
         foreach (var w in _wheels)
-        {
-            if (!w.IsActiveAndEnabled) continue;
-            if (w.Driven) driven++;
-            if (w.IsGrounded) grounded++;
-        }
+            if (w.IsActiveAndEnabled && w.Driven) driven++;
         float limit = (reverse ? TopReverseSpeed : TopSpeed) / 3.6f;
         bool limited = reverse ? fwd < -limit : fwd > limit;
         bool pulling = !(_shiftTimer > 0f || limited || Rpm >= MaxRpm);
         EngineLoad = pulling ? pedal : 0f;
         float engineTorque = pulling ? TorqueAt(Rpm) * pedal : 0f;
         float wheelTorque = driven == 0 ? 0f : engineTorque * CurrentRatio * DrivelineEfficiency / driven * (reverse ? -1f : 1f);
-        bool hold = AutoHold && pedal < 0.05f && brakePedal < 0.05f && MathF.Abs(fwd) < 0.4f;
+        float redLineSpin = CurrentRatio > 0f ? MaxRpm * 2f * MathF.PI / 60f / CurrentRatio : 0f;
         float share = body.Mass / Math.Max(_wheels.Count, 1);
 
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
@@ -67,14 +63,16 @@ public sealed partial class VehicleController
         _traction.Update(_wheels, body, wheelTorque, dt);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         body.ApplyImpulseAt(gravityStep * body.Mass, body.WorldCenterOfMass);
-        for (int it = 0; it < RayWheel.Passes; it++)
+        // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
+        _backwards = !_backwards;
+        for (int i = 0; i < _wheels.Count; i++)
         {
-            foreach (var w in _wheels)
-            {
-                if (!w.IsActiveAndEnabled) continue;
-                float brake = BrakeTorque * brakePedal + (input.Handbrake && w.Handbraked ? HandbrakeTorque : 0f) + (hold ? BrakeTorque : 0f);
-                w.Substep(body, dt, w.Driven ? _traction.Limit(w, wheelTorque) : 0f, brake, w.AutoSpringRate(share), share, it);
-            }
+            var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
+            if (!w.IsActiveAndEnabled) continue;
+            // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
+            bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
+            w.Substep(body, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel, HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
+                w.AutoSpringRate(share), share);
         }
         body.ApplyImpulseAt(-gravityStep * body.Mass, body.WorldCenterOfMass);
     }

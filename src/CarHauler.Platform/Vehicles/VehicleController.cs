@@ -24,6 +24,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
     private float _steer;
     private float _shiftTimer;
     private float _reverseHold;
+    private SteeringGeometry _ackermann;
 
     /// <summary>What the driver asks for; set it every frame (or give an <see cref="InputSource"/>).</summary>
     public DriveInput Input { get; set; }
@@ -131,6 +132,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
     {
         _wheels.Clear();
         _wheels.AddRange(Object.GetComponentsInChildren<VehicleWheel>(includeInactive: true));
+        _ackermann = SteeringGeometry.Of(Object, _wheels);
     }
 
     void IPhysicsStepper.BeforeStep(float dt)
@@ -138,6 +140,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
         if (_world == null || _body is not { IsSimulated: true, IsKinematic: false }) return;
         var input = DriveInputMath.Clamp(InputSource?.ReadDriveInput() ?? Input);
         UpdateGearbox(input, dt);
+        UpdateBrakes(input);
         UpdateSteering(input, dt);
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled) w.Cast(_world, _body, dt);

@@ -19,6 +19,8 @@ public sealed class RigPredictionTests
         var rig = new DrivingRig();
         var truck = rig.Truck(1, new Vector3(0f, 0.05f, 0f));
         var trailer = TrailerModels.BuildCarTrailer(rig.Engine);
+        // Folded, as in the trailer-delivery missions: lowered, its tip scrapes the ground and drags the tail.
+        trailer.FindChild("Ramp")!.LocalRotation = Quaternion.Identity;
         rig.Settle(1f);
         TrailerTowingTests.Couple(rig, truck, trailer);
         var vc = truck.GetComponent<VehicleController>()!;

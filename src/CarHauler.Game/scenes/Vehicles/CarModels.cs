@@ -51,6 +51,9 @@ public static class CarModels
                 w.Handbraked = name == "Rear";
                 w.Inertia = 1.2f;
                 w.Grip = 1.15f;
+                // Car tyres are stiffer along the tread than truck tyres: less slip for the same pull.
+                w.LongitudinalStiffness = 20f;
+                w.CorneringStiffness = 12f;
             }
         }
         var vc = root.AddComponent<VehicleController>();

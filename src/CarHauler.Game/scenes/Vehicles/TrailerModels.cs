@@ -57,6 +57,7 @@ public static class TrailerModels
         var surface = Solid(engine, ramp, "RampSurface", new Vector3(0f, 2.0f, -0.06f), new Vector3(2.3f, 4.0f, 0.12f));
         CarrierLooks.Ramp(engine, surface, new Vector3(2.3f, 4.0f, 0.12f));
         ModelFlattener.Flatten(engine, root, looks, groundY: -TruckModels.HitchHeight);
+        Brakes(root);
         return root;
     }
 
@@ -83,7 +84,17 @@ public static class TrailerModels
         for (int i = 0; i < 4; i++)
             Box(engine, looks, "HeadboardBar", new Vector3(0f, DeckY + 0.3f + i * 0.33f, -1.82f), new Vector3(2.3f, 0.06f, 0.04f), Steel);
         ModelFlattener.Flatten(engine, root, looks, groundY: -TruckModels.HitchHeight);
+        Brakes(root);
         return root;
+    }
+
+    // Brakes sized to the trailer's weight: enough to hold each wheel near its peak slip, and to park it on a grade.
+    private static void Brakes(SceneObject root)
+    {
+        float mass = root.GetComponent<RigidBody>()!.Mass;
+        var towed = root.GetComponent<TowedTrailer>()!;
+        towed.BrakeTorque = mass * 1.2f;
+        towed.ParkingBrakeTorque = mass * 1.2f;
     }
 
     private static SceneObject Frame(Engine e, string name, float length, float mass, Vector4 paint)

@@ -88,7 +88,9 @@ public static class TruckModels
         vc.RedLineTorqueShare = 0.55f;
         vc.ShiftTime = 0.4f;
         vc.TopSpeed = build.TopSpeed;
-        vc.BrakeTorque = build.Mass * 1.1f;
+        // Enough to hold every wheel near its peak slip under full braking, the front ones loaded by the weight
+        // that braking shifts forward.
+        vc.BrakeTorque = build.Mass * 1.8f;
         vc.HandbrakeTorque = build.Mass * 2.5f;
         vc.MaxSteerAngle = 36f;
         vc.DragArea = 5.5f;
@@ -113,6 +115,11 @@ public static class TruckModels
                 w.Handbraked = !front;
                 w.Inertia = 12f;
                 w.Grip = 1.05f;
+                // Ribbed steer tyres corner stiffer than the lugged drive tyres, and a tyre's cornering stiffness
+                // stops growing near its rated load (the steer axle's share of the truck), so a loaded tandem
+                // does not stiffen in proportion.
+                w.CorneringStiffness = front ? 10f : 5f;
+                w.RatedLoad = build.Mass * 9.81f * 0.16f;
             }
         }
     }

@@ -119,7 +119,7 @@ public sealed class VehicleSounds : Component
         {
             var w = wheels[i];
             if (!w.IsActiveAndEnabled || !w.IsGrounded) continue;
-            float s = MathF.Sqrt(w.LateralSlip * w.LateralSlip + w.LongitudinalSlip * w.LongitudinalSlip);
+            float s = w.SlideSpeed;
             if (float.IsFinite(s)) max = MathF.Max(max, s);
         }
         return max;
