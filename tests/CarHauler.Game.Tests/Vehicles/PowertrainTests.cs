@@ -19,9 +19,10 @@ public sealed class PowertrainTests(ITestOutputHelper output)
         var vc = truck.GetComponent<VehicleController>()!;
         rig.Settle();
         var model = new PointMassTruck(truck);
-        rig.Drive(vc, 60f, _ => DrivingRig.Throttle(vc.Speed < kmh + 4f ? 1f : 0f));
+        // Full throttle up to a little above the figure, then the foot comes off at once.
+        for (int i = 0; i < 60 * 60 && vc.Speed < kmh + 4f; i++) rig.Drive(vc, DrivingRig.Frame, _ => DrivingRig.Throttle());
         Assert.True(vc.Speed > kmh + 2f, $"only reached {vc.Speed:0.0} km/h");
-        // Foot off the pedal; time the speed through a window of 4 km/h around the figure.
+        // Time the speed through a window of 4 km/h around the figure.
         float entered = -1f, left = -1f;
         rig.Drive(vc, 60f, t =>
         {

@@ -65,7 +65,7 @@ public static class MenuGarageScreen
     private static (Label Value, Image Bar) Row(Engine e, SceneObject panel, string caption, float y)
     {
         UiBuild.Text(e, caption.Replace(" ", "") + "Caption", panel, caption, new Vector2(0f, 0f), new Vector2(150f, y), new Vector2(240f, 50f), 34f).Align = TextAlign.Left;
-        var value = UiBuild.Text(e, caption.Replace(" ", "") + "Value", panel, "", new Vector2(1f, 0f), new Vector2(-140f, y), new Vector2(240f, 50f), 36f, bold: true);
+        var value = UiBuild.Text(e, caption.Replace(" ", "") + "Value", panel, "", new Vector2(1f, 0f), new Vector2(-175f, y), new Vector2(310f, 50f), 36f, bold: true);
         value.Align = TextAlign.Right;
         var track = UiBuild.Rect(e, caption.Replace(" ", "") + "Track", panel, new Vector2(0.5f, 0f), new Vector2(0f, y + 48f), new Vector2(440f, 18f));
         UiBuild.Panel(track, new Vector4(1f, 1f, 1f, 0.12f), 9f).BlocksPointer = false;
