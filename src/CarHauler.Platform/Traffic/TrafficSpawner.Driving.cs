@@ -99,8 +99,15 @@ public sealed partial class TrafficSpawner
         float gap = float.PositiveInfinity, aheadSpeed = 0f;
         LeaderGap(car, toEnd, ref gap, ref aheadSpeed);
         JunctionGap(car, toEnd, ref gap, ref aheadSpeed);
-        ObstacleGap(car, ref gap, ref aheadSpeed);
-        BodyAhead(car, ref gap, ref aheadSpeed);
+        float vehicleGap = float.PositiveInfinity, vehicleSpeed = 0f;
+        ObstacleGap(car, ref vehicleGap, ref vehicleSpeed);
+        BodyAhead(car, ref vehicleGap, ref vehicleSpeed);
+        if (GiveWay(car, vehicleGap, dt)) return;
+        if (vehicleGap < gap)
+        {
+            gap = vehicleGap;
+            aheadSpeed = vehicleSpeed;
+        }
         float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
         float v = MathF.Max(0f, car.Speed + a * dt);
         float step = v * dt;
