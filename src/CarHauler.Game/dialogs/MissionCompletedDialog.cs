@@ -30,6 +30,9 @@ public sealed class MissionCompletedDialog : Component
     /// <summary>The video offer's text.</summary>
     public Label? RewardText;
 
+    /// <summary>Shows the cash the player holds now, the reward (and any video cash) included.</summary>
+    public Label? cashText;
+
     /// <summary>Loading screen shown while the next scene is prepared.</summary>
     public SceneObject? LoadPannel;
 
@@ -47,6 +50,7 @@ public sealed class MissionCompletedDialog : Component
         var gm = GameManager.Instance;
         if (youEarnedText != null) youEarnedText.Text = gm.mission_reward.ToString(CultureInfo.InvariantCulture) + "$";
         if (timeText != null) timeText.Text = gm.end_mission_time ?? "";
+        ShowCash();
         TovikAdLoad.onRewardedVideoAdCompletedEvent3 += onRewardedVideoFinished;
     }
 
@@ -99,6 +103,19 @@ public sealed class MissionCompletedDialog : Component
     /// <summary>Hides the dialog.</summary>
     public void DisableDialog() => Object.SetActive(false);
 
-    /// <summary>Completion event 3: pays the video cash; the labels stay as they are.</summary>
-    public void onRewardedVideoFinished() => Cash.Add(Prefs, VideoCash);
+    /// <summary>The text of the offer once a video has paid.</summary>
+    public const string PaidText = "+2000$ added to your cash";
+
+    /// <summary>Completion event 3: pays the video cash; reward and time stay as they are, the cash total follows.</summary>
+    public void onRewardedVideoFinished()
+    {
+        Cash.Add(Prefs, VideoCash);
+        ShowCash();
+        if (RewardText != null) RewardText.Text = PaidText;
+    }
+
+    private void ShowCash()
+    {
+        if (cashText != null) cashText.Text = Prefs.GetInt(SavedKeys.PlayerEarning).ToString(CultureInfo.InvariantCulture) + "$";
+    }
 }

@@ -57,7 +57,9 @@ public sealed partial class GameHandler
             int reward = missionHandler!.trailerRewards[0];
             Cash.Add(Prefs, reward);
 
-            missions[n].SetActive(false);
+            // The finished mission stays in the scene (its rig is what the result camera circles) until the
+            // player leaves the result screens; only then does the next mission take its place.
+            OpenResult(n);
 
             int mode = Prefs.GetInt(SavedKeys.Mode);
             if (SavedProgress.ProgressKey(mode) == null) return;
@@ -65,13 +67,7 @@ public sealed partial class GameHandler
 
             SavedProgress.AdvanceProgress(Prefs, mode, n);
             gm.mission_no = n + 1;
-            if (selectedTruck is { Exists: true })
-            {
-                trafficSpwaner!.SetParent(null);
-                Engine.Destroy(selectedTruck);
-            }
-            GetDataFromActiveMission();
-            _heldBehindResult = true;
+            _nextMissionWaiting = true;
         }
         catch (Exception e)
         {

@@ -102,17 +102,15 @@ public sealed partial class GameHandler : Component
     /// <summary>Layers in which a graph walker looks for its nearest waypoint node.</summary>
     public int ignoreLayerMask;
 
+    /// <summary>Camera that circles the finished rig while the result screens show.</summary>
+    public SceneObject? ResultCamera;
+
     // A completed mission pays once: further completions of the same run are ignored.
     private bool _completed;
-    // The mission set up behind the reward panel waits for the player to leave the result screens.
-    private bool _heldBehindResult;
     private bool _blinking;
 
     /// <summary>Counts mission starts; a hold that began in an earlier start must not complete a later one.</summary>
     public int MissionRun { get; private set; }
-
-    /// <summary>True while the countdown of a mission set up behind the result screens is held back.</summary>
-    public bool IsCountdownHeld => _heldBehindResult;
 
     protected override void Created()
     {
@@ -131,19 +129,9 @@ public sealed partial class GameHandler : Component
 
     protected override void EveryFrame()
     {
-        if (_heldBehindResult)
-        {
-            if (ResultShowing()) return;
-            // The player left the complete dialog: the waiting mission starts its countdown now.
-            _heldBehindResult = false;
-            pick_current_time = true;
-        }
+        if (IsResultOpen && !ResultShowing()) LeaveResult();
         if (is_time_start) Timer();
     }
-
-    private bool ResultShowing() =>
-        IsCallPending(nameof(OpenMission)) || IsCallPending(nameof(HideAnim))
-        || RewardPannel is { ActiveInHierarchy: true } || missionCompleteDialog is { ActiveInHierarchy: true };
 
     /// <summary>Starts the mission held in the game state.</summary>
     public void GetDataFromActiveMission()
@@ -231,8 +219,9 @@ public sealed partial class GameHandler : Component
             SetLabel(s);
             if (s == 10 && minutes == 0) StartWarning();
         }
-        else if (!GameManager.Instance.isMissionDone)
+        else if (!GameManager.Instance.isMissionDone && !_completed)
         {
+            // A mission already completed (its result on screen) has no time left to run out.
             missionFailedDialog?.SetActive(true);
         }
     }

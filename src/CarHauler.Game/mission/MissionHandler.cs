@@ -59,6 +59,9 @@ public sealed class MissionHandler : Component
     /// <summary>Objective text shown when the mission starts.</summary>
     public string Objective = "";
 
+    /// <summary>A parked car for every spot, by spot: the load a finished car-loading mission shows on the carrier.</summary>
+    public Template[] deckLoad = Array.Empty<Template>();
+
     protected override void Activated()
     {
         gameHandler = Engine.Find("GameHandler")?.GetComponent<GameHandler>();
@@ -151,7 +154,17 @@ public sealed class MissionHandler : Component
             if (car.Exists) Engine.Destroy(car);
         }
         carParkingPrefab?.SetActive(false);
+        LoadDeck();
         gh.SetNextMission();
+    }
+
+    // The finished carrier shows its load for the result screens; the cars go with the carrier when the mission does.
+    private void LoadDeck()
+    {
+        var carrier = trailers.FirstOrDefault(t => t.Exists);
+        if (carrier == null) return;
+        int spots = Math.Min(deckLoad.Length, carParkingPoints.Length);
+        for (int i = 0; i < spots; i++) Spawn(deckLoad[i], carParkingPoints[i]).SetParent(carrier, keepWorldPose: true);
     }
 
     private SceneObject Spawn(Template template, Pose pose) => Engine.Copy(template, pose.Position, pose.Rotation);

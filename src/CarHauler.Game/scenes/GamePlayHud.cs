@@ -188,7 +188,8 @@ public sealed class GamePlayHud
     private static SceneObject BuildRewardPanel(Engine e, SceneObject canvas)
     {
         var root = UiBuild.Fill(e, "RewardPannel", canvas).Object;
-        var panel = UiBuild.Rect(e, "Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 300f));
+        // In the upper third, so the rig the result camera circles stays in sight below it.
+        var panel = UiBuild.Rect(e, "Panel", root, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(700f, 300f));
         UiBuild.Panel(panel, UiBuild.PanelColor, 28f).BorderWidth = 4f;
         UiBuild.Text(e, "Title", panel.Object, "Reward", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(640f, 80f), 56f, bold: true).Color = UiBuild.Accent;
         var amount = UiBuild.Text(e, "Amount", panel.Object, "", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(640f, 100f), 80f, bold: true);

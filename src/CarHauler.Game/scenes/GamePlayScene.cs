@@ -59,6 +59,7 @@ public static class GamePlayScene
         DrivingAidsHud.Build(e, hud.Canvas, endPoint, carPoint, hud.Controls.DetachButton?.Object);
 
         var cutScene = Markers.CutScene(e);
+        var resultCamera = Markers.ResultCamera(e);
         var camera = BuildCamera(e);
 
         var link = hud.CarUI.AddComponent<DrivingLink>();
@@ -99,6 +100,7 @@ public static class GamePlayScene
         gh.carParkingPrefab = carPoint;
         gh.checkPoint = checkPoint;
         gh.CutScene = cutScene;
+        gh.ResultCamera = resultCamera;
         gh.CutScenePanel = hud.CutScenePanel;
         gh.CarUI = hud.CarUI;
         gh.ignoreLayerMask = LayerMask.All;

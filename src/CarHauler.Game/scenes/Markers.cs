@@ -79,12 +79,41 @@ public static class Markers
         return obj;
     }
 
-    /// <summary>The ending cut scene of mission 0: a camera that circles the carrier; it wins over the main camera while active.</summary>
+    /// <summary>
+    /// The ending cut scene of mission 0: the loaded carrier driving off, and a camera that follows it, swinging slowly
+    /// round from ahead of the rig to its side. It wins over the main camera while active.
+    /// </summary>
     public static SceneObject CutScene(Engine e)
     {
         var obj = e.CreateObject("CutScene");
         obj.AddComponent<CameraView>().FarClip = 600f;
-        obj.AddComponent<CutSceneOrbit>();
+        var orbit = obj.AddComponent<RigOrbit>();
+        orbit.radius = 20f;
+        orbit.speed = 9f;
+        orbit.height = 4.5f;
+        orbit.rise = 0.25f;
+        orbit.startAngle = 35f;
+        obj.AddComponent<CutSceneDrive>();
+        obj.AddComponent<HudHider>();
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>
+    /// The camera of the result screens: it circles the finished rig with the driving interface out of the way, winning
+    /// over the main camera while active.
+    /// </summary>
+    public static SceneObject ResultCamera(Engine e)
+    {
+        var obj = e.CreateObject("ResultCamera");
+        obj.AddComponent<CameraView>().FarClip = 600f;
+        var orbit = obj.AddComponent<RigOrbit>();
+        orbit.radius = 21f;
+        orbit.speed = 18f;
+        orbit.height = 6f;
+        orbit.rise = 0f;
+        orbit.startAngle = 225f;
+        obj.AddComponent<HudHider>();
         obj.SetActive(false);
         return obj;
     }

@@ -20,6 +20,7 @@ public static class MissionObjects
         handler.cars = m.Cars.Select(p => Load(e, p, m)).ToArray();
         handler.fakeParkedCars = m.FakeParkedCars.Select(p => Load(e, p, m)).ToArray();
         handler.carParkingPoints = m.CarParkingPoints;
+        handler.deckLoad = DeckLoad(e, m, handler.fakeParkedCars);
         handler.carParkingPrefab = carParkingPoint;
         handler.Objective = m.Objective;
 
@@ -30,6 +31,24 @@ public static class MissionObjects
         second.SetActive(false);
         obj.SetActive(false);
         return obj;
+    }
+
+    // The spot of car i shows fake parked car i; the last spot, which has none, the fake twin of the car driven there.
+    private static Template[] DeckLoad(Engine e, MissionData m, Template[] fakes)
+    {
+        var load = new List<Template>();
+        for (int i = 0; i < m.CarParkingPoints.Length; i++)
+        {
+            if (i < fakes.Length)
+            {
+                load.Add(fakes[i]);
+                continue;
+            }
+            int model = i < m.Cars.Length ? GameTemplates.CarPaths.ToList().IndexOf(m.Cars[i]) : -1;
+            var twin = model >= 0 ? e.Templates.Load(GameTemplates.FakeCarPaths[model]) : fakes.LastOrDefault();
+            if (twin != null) load.Add(twin);
+        }
+        return load.ToArray();
     }
 
     private static Template Load(Engine e, string path, MissionData m) =>

@@ -40,17 +40,7 @@ public abstract class HitchCoupler : Component
             AlignTrailer(trailer, gm.mission_no);
             Object.LocalScale += System.Numerics.Vector3.One;
         }
-        SetTowed(trailer, true);
-        trailer.SetParent(truck, keepWorldPose: true);
-        var body = trailer.GetComponent<RigidBody>();
-        if (body != null)
-        {
-            body.Constraints = BodyConstraints.None;
-            body.IsKinematic = false;
-        }
-        var joint = trailer.GetComponent<HitchJoint>();
-        if (joint != null) joint.ConnectedBody = truck.GetComponent<RigidBody>();
-        SetWheels(trailer, true);
+        Tow(truck, trailer);
         gm.isTrailerAttach = true;
         if (squareUp) truck.Rotation = Euler.ToQuaternion(0f, 180f, 0f);
         SyncBody(truck);
@@ -71,6 +61,32 @@ public abstract class HitchCoupler : Component
             if (FullRules && MissionPathFollower.Path != null) MissionPathFollower.Path.Enabled = true;
             gm.isSecondPath = false;
         }
+    }
+
+    /// <summary>
+    /// Hooks <paramref name="trailer"/>, standing with its kingpin on the truck's fifth wheel, to
+    /// <paramref name="truck"/> as a towed body, with none of the mission's coupling rules (a rig staged by the game).
+    /// </summary>
+    public static void Join(SceneObject truck, SceneObject trailer)
+    {
+        Tow(truck, trailer);
+        SyncBody(truck);
+        SyncBody(trailer);
+    }
+
+    private static void Tow(SceneObject truck, SceneObject trailer)
+    {
+        SetTowed(trailer, true);
+        trailer.SetParent(truck, keepWorldPose: true);
+        var body = trailer.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.Constraints = BodyConstraints.None;
+            body.IsKinematic = false;
+        }
+        var joint = trailer.GetComponent<HitchJoint>();
+        if (joint != null) joint.ConnectedBody = truck.GetComponent<RigidBody>();
+        SetWheels(trailer, true);
     }
 
     /// <summary>

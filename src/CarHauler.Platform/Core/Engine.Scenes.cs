@@ -34,12 +34,23 @@ public sealed partial class Engine
             Log.Error($"Scene '{name}' is not in the build");
             return;
         }
-        foreach (var root in _objects.Where(o => o.Parent == null && !o.SurvivesLoads).ToList()) DestroyNow(root);
+        IsReplacingScene = true;
+        try
+        {
+            foreach (var root in _objects.Where(o => o.Parent == null && !o.SurvivesLoads).ToList()) DestroyNow(root);
+        }
+        finally
+        {
+            IsReplacingScene = false;
+        }
         Life.CompactLists();
         ActiveSceneName = name;
         SceneLoaded?.Invoke(name);
         using (SuspendLifecycle()) build(this);
     }
+
+    /// <summary>True while the old scene's objects are being destroyed by a scene load (nothing of it needs putting back).</summary>
+    public bool IsReplacingScene { get; private set; }
 
     /// <summary>Raised after the old scene is gone and before the new one is built.</summary>
     public event Action<string>? SceneLoaded;

@@ -110,8 +110,8 @@ public abstract partial class RayWheel
     }
 
     /// <summary>
-    /// The contact patch of one substep: the impulse that the slip left after it acts gives, found by bisection on the
-    /// brush curve's secant share (the post-force slip falls as the share grows, so there is one answer).
+    /// The contact patch of one substep: the impulse that the slip left after it acts gives, through the brush curve's
+    /// secant share at that slip, within the friction circle.
     /// </summary>
     private readonly struct Patch(float kx, float ky, float limit, float inverseAcross, float slipAcross)
     {
@@ -121,23 +121,24 @@ public abstract partial class RayWheel
         public Result Solve(float slipAlong, float inverseAlong)
         {
             if (!(limit > 0f)) return default;
-            float lo = 0f, hi = 1f, share = 1f;
-            float u = SlipLoad(share, slipAlong, inverseAlong);
-            if (TyreCurve.SecantShare(u) < share)
+            // The share is where the curve's share at the slip left meets it. From 1 the steps fall towards it
+            // and never below; those left short of it are in full slide, where the friction circle below takes over.
+            float share = 1f, u = 0f;
+            for (int i = 0; i < 3; i++)
             {
-                for (int i = 0; i < 14; i++)
-                {
-                    share = 0.5f * (lo + hi);
-                    u = SlipLoad(share, slipAlong, inverseAlong);
-                    if (TyreCurve.SecantShare(u) < share) hi = share;
-                    else lo = share;
-                }
-                share = lo;
                 u = SlipLoad(share, slipAlong, inverseAlong);
+                share = TyreCurve.SecantShare(u);
             }
+            u = SlipLoad(share, slipAlong, inverseAlong);
             // Impulse from each slip left, through the stiffness at that share.
             float along = kx * share * slipAlong / (1f + kx * share * inverseAlong);
             float across = ky * share * slipAcross / (1f + ky * share * inverseAcross);
+            float size = MathF.Sqrt(along * along + across * across);
+            if (size > limit)
+            {
+                along *= limit / size;
+                across *= limit / size;
+            }
             return new Result(along, across, u);
         }
 

@@ -14,6 +14,8 @@ public abstract partial class RayWheel : Component
     private Vector3 _hitPoint;
     private Vector3 _hitNormal = Vector3.UnitY;
     private RigidBody? _hitBody;
+    private float _steerOf;
+    private Vector3 _steerLocal = Vector3.UnitZ;
 
     /// <summary>Tyre radius, metres.</summary>
     public float Radius { get; set; } = 0.45f;
@@ -180,8 +182,13 @@ public abstract partial class RayWheel : Component
             return;
         }
 
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * MathF.PI / 180f);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot * steer);
+        if (SteerAngle != _steerOf)
+        {
+            _steerOf = SteerAngle;
+            float a = -SteerAngle * MathF.PI / 180f;
+            _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        }
+        var fwd = Vector3.Transform(_steerLocal, rot);
         fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
         if (fwd.LengthSquared() < 1e-6f)
         {

@@ -8,13 +8,13 @@ namespace CarHauler.Platform.Vehicles;
 /// </summary>
 internal readonly struct SteeringGeometry
 {
-    private readonly SceneObject? _vehicle;
+    private readonly bool _valid;
     private readonly float _rearZ;
     private readonly float _wheelbase;
 
-    private SteeringGeometry(SceneObject vehicle, float rearZ, float wheelbase)
+    private SteeringGeometry(float rearZ, float wheelbase)
     {
-        _vehicle = vehicle;
+        _valid = true;
         _rearZ = rearZ;
         _wheelbase = wheelbase;
     }
@@ -41,14 +41,17 @@ internal readonly struct SteeringGeometry
         if (steered == 0 || fixedCount == 0) return default;
         float rear = fixedZ / fixedCount;
         float wheelbase = steerZ / steered - rear;
-        return wheelbase > 0.3f ? new SteeringGeometry(vehicle, rear, wheelbase) : default;
+        return wheelbase > 0.3f ? new SteeringGeometry(rear, wheelbase) : default;
     }
 
-    /// <summary>Angle in degrees (positive right) of <paramref name="wheel"/> for a steering angle of <paramref name="degrees"/> at the axle's middle.</summary>
+    /// <summary>
+    /// Angle in degrees (positive right) of <paramref name="wheel"/> for a steering angle of <paramref name="degrees"/>
+    /// at the axle's middle; the wheel's mount must have been read by its ray cast.
+    /// </summary>
     public float WheelAngle(float degrees, RayWheel wheel)
     {
-        if (_vehicle == null || degrees == 0f) return degrees;
-        var local = _vehicle.InverseTransformPoint(wheel.Object.Position);
+        if (!_valid || degrees == 0f) return degrees;
+        var local = wheel.MountLocal;
         float tan = MathF.Tan(Math.Clamp(degrees, -80f, 80f) * MathF.PI / 180f);
         // The turning centre sits at X = -wheelbase / tan (right is -X); the wheel faces square to it.
         return MathF.Atan2((local.Z - _rearZ) * tan, _wheelbase + local.X * tan) * 180f / MathF.PI;

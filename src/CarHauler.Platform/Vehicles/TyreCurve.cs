@@ -35,6 +35,8 @@ public static class TyreCurve
     {
         if (load <= 0f) return 0f;
         if (!(ratedLoad > 0f)) return coefficient * load;
-        return coefficient * ratedLoad * MathF.Sin(2f * MathF.Atan(load / ratedLoad));
+        // sin(2 atan x) = 2x / (1 + x²), without the trigonometry.
+        float x = load / ratedLoad;
+        return coefficient * ratedLoad * 2f * x / (1f + x * x);
     }
 }

@@ -141,9 +141,10 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
         var input = DriveInputMath.Clamp(InputSource?.ReadDriveInput() ?? Input);
         UpdateGearbox(input, dt);
         UpdateBrakes(input);
-        UpdateSteering(input, dt);
+        // Cast first: the steering reads where each wheel is mounted.
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled) w.Cast(_world, _body, dt);
+        UpdateSteering(input, dt);
         _stepInput = input;
     }
 

@@ -36,6 +36,27 @@ public sealed class ResultDialogTests
     }
 
     [Fact]
+    public void After_a_completed_mission_the_dialog_reads_the_reward_the_time_left_and_the_cash_total_and_a_video_moves_only_the_cash()
+    {
+        var s = GameScene.Start(mission: 3, mode: 1);
+        s.Prefs.SetInt(SavedKeys.PlayerEarning, 500);
+        s.Advance(5.5);
+        Assert.Equal("01:54", s.Countdown);
+        s.State.isMissionDone = true;
+        s.Handler.SetNextMission();
+        s.RunUntil(() => s.Shown("MissionCompleteDialog"), 60 * 10);
+        var d = CompleteDialog(s);
+        Assert.Equal(("400$", "01:54", "900$"), (d.youEarnedText!.Text, d.timeText!.Text, d.cashText!.Text));
+        Assert.Equal(900, s.Earning);
+
+        s.Press("WatchVideoAd");
+        s.WatchVideoToTheEnd();
+        Assert.Equal(("400$", "01:54", "2900$"), (d.youEarnedText.Text, d.timeText.Text, d.cashText.Text));
+        Assert.Equal(2900, s.Earning);
+        Assert.Equal(MissionCompletedDialog.PaidText, d.RewardText!.Text);
+    }
+
+    [Fact]
     public void Two_watched_videos_add_4000_and_a_closed_dialog_gets_nothing()
     {
         var s = Completed();
@@ -45,6 +66,7 @@ public sealed class ResultDialogTests
         s.WatchVideoToTheEnd();
         Assert.Equal(4500, s.Earning);
         Assert.Equal("1200$", CompleteDialog(s).youEarnedText!.Text);
+        Assert.Equal("4500$", CompleteDialog(s).cashText!.Text);
         Assert.Equal(1f, s.TimeScale());
 
         s.Press("WatchVideoAd");

@@ -24,7 +24,9 @@ public sealed class CompletionTests
         Assert.False(s.Shown("RewardPannel"));
         s.Advance(0.2);
         Assert.False(s.Shown("CutScene"));
-        Assert.True(s.Shown("CarUI"));
+        // The driving interface stays away while the result camera circles the rig.
+        Assert.False(s.Shown("CarUI"));
+        Assert.True(s.Shown("ResultCamera"));
         Assert.True(s.Handler.drivekitCam.Enabled);
         Assert.True(s.Shown("RewardPannel"));
         Assert.Equal(1100, s.Earning);
@@ -38,27 +40,64 @@ public sealed class CompletionTests
         var e = Assert.Single(Analytics.Of(s.Engine).Events);
         Assert.Equal("LevelComplete1", e.Name);
         Assert.Equal(1, e.Parameters["Level1"]);
+        s.LeaveResult();
+        Assert.True(s.Shown("CarUI"));
+        Assert.False(s.Shown("ResultCamera"));
     }
 
     [Fact]
-    public void Mission_3_in_mode_1_with_LevelLocked_3_advances_to_4_and_sets_up_car_loading_mission_4()
+    public void Mission_3_in_mode_1_with_LevelLocked_3_advances_to_4_and_sets_up_car_loading_mission_4_once_the_dialog_is_left()
     {
         var s = GameScene.Start(mission: 3, mode: 1);
         s.Prefs.SetInt(SavedKeys.LevelLocked, 3);
         var truck = s.Truck!;
+        var trailer = s.Trailer()!;
         s.Advance(2);
         Complete(s);
         Assert.True(s.Shown("RewardPannel"));
         Assert.Equal(4, s.Prefs.GetInt(SavedKeys.LevelLocked));
         Assert.Equal(4, s.State.mission_no);
-        Assert.True(s.State.isCarTransportMission);
         Assert.Equal(400, s.State.mission_reward);
-        Assert.True(s.Shown("Mission 4"));
-        Assert.False(s.Shown("Mission 3"));
-        Assert.True(s.Shown("CarParkingPoint"));
-        s.Frames(1);
+
+        // The finished rig stays for the result screens; mission 4's car does not exist yet.
+        s.RunUntil(() => s.Shown("MissionCompleteDialog"), 60 * 10);
+        Assert.True(truck.Exists && trailer.Exists);
+        Assert.True(s.Shown("Mission 3"));
+        Assert.False(s.Shown("Mission 4"));
+        Assert.DoesNotContain(s.Engine.Objects, o => o.Name == "Car (copy)");
+        Assert.Single(s.Engine.Objects, o => o.Name == "CarTrailer (copy)" && o.Exists);
+        Assert.True(s.Handler.IsNextMissionWaiting);
+
+        s.LeaveResult();
         Assert.False(truck.Exists);
+        Assert.False(trailer.Exists);
+        Assert.False(s.Shown("Mission 3"));
+        Assert.True(s.Shown("Mission 4"));
+        Assert.True(s.Trailer() is { Exists: true } carrier && carrier != trailer, "mission 4's carrier should stand now");
+        Assert.True(s.State.isCarTransportMission);
+        Assert.True(s.Shown("CarParkingPoint"));
         Assert.Equal("Car (copy)", s.Handler.drivekitCam!.Target!.Name);
+        // Set up and ticked once in the frame the dialog was left: a 2:00 mission's first tick shows 01:59.
+        Assert.Equal("01:59", s.Countdown);
+        Assert.False(s.Handler.IsResultOpen);
+    }
+
+    [Theory]
+    [InlineData(3, 1, "GamePlay")]
+    [InlineData(4, 2, "GamePlayTwo")]
+    public void Next_loads_the_scene_again_with_the_following_mission_in_play(int mission, int mode, string scene)
+    {
+        var s = GameScene.Start(mission: mission, mode: mode, scene: scene);
+        if (mission % 2 == 0) s.State.isMissionDone = true;
+        Complete(s);
+        s.RunUntil(() => s.Shown("MissionCompleteDialog"), 60 * 10);
+        Assert.Null(s.Engine.Find("Mission " + (mission + 1)));
+        s.Engine.Find("MissionCompleteDialog")!.GetComponent<CarHauler.Game.Dialogs.MissionCompletedDialog>()!.Buttons("Next");
+        s.Frames(1);
+        Assert.Equal(scene, s.Engine.ActiveSceneName);
+        Assert.True(s.Shown("Mission " + (mission + 1)));
+        Assert.False(s.Handler.IsResultOpen);
+        Assert.Equal(mission % 2 == 0, s.Truck is { Exists: true });
         Assert.Equal("02:00", s.Countdown);
     }
 
@@ -121,7 +160,7 @@ public sealed class CompletionTests
     }
 
     [Fact]
-    public void The_next_mission_waits_behind_the_result_screens_and_starts_its_countdown_when_the_dialog_closes()
+    public void The_next_mission_starts_its_countdown_only_when_the_dialog_is_left()
     {
         var s = GameScene.Start(mission: 3, mode: 1, minutes: 0, seconds: 8);
         s.Prefs.SetInt(SavedKeys.LevelLocked, 3);
@@ -129,9 +168,8 @@ public sealed class CompletionTests
         s.Advance(30);
         Assert.True(s.Shown("MissionCompleteDialog"));
         Assert.False(s.Shown("MissionFailedDialog"));
-        Assert.Equal("00:08", s.Countdown);
-        s.Engine.Find("MissionCompleteDialog")!.SetActive(false);
-        s.Frames(1);
+        Assert.Equal("", s.Countdown);
+        s.LeaveResult();
         Assert.Equal("00:08", s.Countdown);
         s.Advance(1);
         Assert.Equal("00:07", s.Countdown);

@@ -61,6 +61,9 @@ public sealed class MissionSetUpTests
         s.State.isMissionDone = true;
         s.Handler.SetNextMission();
         s.Frames(1);
+        // They stand for the result camera until the player leaves the result screens.
+        Assert.All(trailers, t => Assert.True(t.Exists));
+        s.LeaveResult();
         Assert.All(trailers, t => Assert.False(t.Exists));
         Assert.DoesNotContain(s.Engine.Objects, o => o.Name == "CargoCar (copy)");
     }
@@ -106,7 +109,7 @@ public sealed class MissionSetUpTests
     }
 
     [Fact]
-    public void The_mission_set_up_behind_the_reward_panel_starts_uncoupled_and_not_done()
+    public void The_mission_set_up_after_the_result_screens_starts_uncoupled_and_not_done()
     {
         var s = GameScene.Start(mission: 1, mode: 1);
         s.Couple();
@@ -114,6 +117,7 @@ public sealed class MissionSetUpTests
         s.State.isMissionDone = true;
         s.Handler.SetNextMission();
         Assert.Equal(2, s.State.mission_no);
+        s.LeaveResult();
         Assert.False(s.State.isTrailerAttach);
         Assert.False(s.State.isMissionDone);
     }

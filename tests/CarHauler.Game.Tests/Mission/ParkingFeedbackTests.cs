@@ -7,7 +7,8 @@ namespace CarHauler.Game.Tests.Mission;
 
 public sealed class ParkingFeedbackTests
 {
-    private static ParkingFeedback Feedback(GameScene s) => s.Engine.FindComponent<ParkingFeedback>()!;
+    // Found also while the result screens have the driving aids hidden.
+    private static ParkingFeedback Feedback(GameScene s) => s.Engine.Objects.Select(o => o.GetComponent<ParkingFeedback>()).First(f => f != null)!;
 
     private static string Said(GameScene s)
     {

@@ -102,6 +102,17 @@ internal sealed class GameScene
         throw new Xunit.Sdk.XunitException($"Condition not met in {maxFrames} frames");
     }
 
+    /// <summary>
+    /// Runs the result screens to the complete dialog and leaves it the way a player who stays in the scene does
+    /// (mode 0's "Next", which loads nothing), then steps one frame.
+    /// </summary>
+    public void LeaveResult()
+    {
+        RunUntil(() => Shown("MissionCompleteDialog"), 60 * 40);
+        Engine.Find("MissionCompleteDialog")!.SetActive(false);
+        Frames(1);
+    }
+
     public string Countdown => Handler.mission_time_text!.Text;
     public int Earning => Prefs.GetInt(SavedKeys.PlayerEarning);
     public SceneObject? Truck => Handler.selectedTruck;

@@ -50,5 +50,13 @@ public sealed class LargeMapTests
         Frame(true);
         Assert.False(s.Shown("LargeMap"));
         Assert.True(s.Shown("Main Camera"));
+
+        // With the interface away for the result screens, M opens nothing that would bring it back.
+        s.State.isMissionDone = true;
+        s.Handler.SetNextMission();
+        Frame(false);
+        Frame(true);
+        Assert.False(s.Shown("LargeMap"));
+        Assert.False(s.Shown("CarUI"));
     }
 }

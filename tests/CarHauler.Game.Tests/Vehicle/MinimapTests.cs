@@ -43,13 +43,13 @@ public sealed class MinimapTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_mission_set_up_behind_the_reward_panel_is_tracked_from_its_first_frame(int mission)
+    public void The_mission_set_up_after_the_result_screens_is_tracked_from_its_first_frame(int mission)
     {
         var s = GameScene.Start(mission: mission, mode: 1);
         s.Frames(1);
         s.State.isMissionDone = true;
         s.Handler.SetNextMission();
-        s.Frames(1);
+        s.LeaveResult();
         Assert.Equal(mission + 1, s.State.mission_no);
         Assert.Same(Driven(s), s.Minimap.Tracked);
         Assert.Equal(mission % 2 == 0, s.Minimap.Tracked!.Tag == "Truck");

@@ -116,9 +116,15 @@ public sealed class VehicleSoundTests
             wall.Position = new Vector3(0f, 2f, wallAt);
             wall.AddComponent<BoxShape>().Size = new Vector3(20f, 4f, 1f);
             var sounds = vehicle.GetComponent<VehicleSounds>()!;
-            rig.Drive(vc, 12f, t => t < seconds ? DrivingRig.Throttle() : default);
-            Assert.InRange(sounds.LastImpactStrength, 0.4f, 30f);
-            return sounds.LastImpactVolume;
+            // The loudest thud: a truck still on full throttle after the hit bounces back and bumps the wall again.
+            float loudest = 0f, strongest = 0f;
+            rig.Drive(vc, 12f, t => t < seconds ? DrivingRig.Throttle() : default, () =>
+            {
+                loudest = MathF.Max(loudest, sounds.LastImpactVolume);
+                strongest = MathF.Max(strongest, sounds.LastImpactStrength);
+            });
+            Assert.InRange(strongest, 0.4f, 30f);
+            return loudest;
         }
         float gentle = Crash(0.6f, 14f), hard = Crash(12f, 70f);
         Assert.InRange(gentle, 0.01f, 0.9f);

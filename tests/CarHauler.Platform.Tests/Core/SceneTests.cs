@@ -8,7 +8,23 @@ public sealed class SceneTests
     private sealed class Marker : Component
     {
         public bool WasDestroyed;
+        public bool? ReplacingWhenDeactivated;
         protected internal override void Destroyed() => WasDestroyed = true;
+        protected internal override void Deactivated() => ReplacingWhenDeactivated = Engine.IsReplacingScene;
+    }
+
+    [Fact]
+    public void A_component_can_tell_a_scene_load_from_being_switched_off()
+    {
+        var e = TwoScenes();
+        var marker = e.Find("startThing")!.GetComponent<Marker>()!;
+        marker.Object.SetActive(false);
+        Assert.False(marker.ReplacingWhenDeactivated);
+        marker.Object.SetActive(true);
+        e.LoadScene("Next");
+        e.Step(TestEngine.Step);
+        Assert.True(marker.ReplacingWhenDeactivated);
+        Assert.False(e.IsReplacingScene);
     }
 
     private static Engine TwoScenes()

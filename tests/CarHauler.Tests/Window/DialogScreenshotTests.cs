@@ -56,6 +56,36 @@ public sealed class DialogScreenshotTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_first_mission_ends_with_the_loaded_rig_driving_off_then_circled_behind_the_reward_and_the_dialog()
+    {
+        // Paint of the carrier and the red cab, lit or shaded: what the rig shows and the yard, the grass and the sky do not.
+        static bool RigPaint(Vector3 c) => c.X > 0.45f && c.Z < 0.3f && c.X - c.Z > 0.35f && c.X >= c.Y;
+
+        var cut = Shoot("cutscene");
+        var scenery = cut.Json.GetProperty("scenery");
+        Assert.True(scenery.GetProperty("cutScene").GetBoolean());
+        Assert.False(scenery.GetProperty("carUi").GetBoolean());
+        Assert.False(scenery.GetProperty("minimap").GetBoolean());
+        foreach (int y in new[] { 20, cut.Shot.Height - 20 })
+            Assert.True(cut.Shot.Mean(cut.Shot.Width / 2, y, 4).Length() < 0.05f, $"the cut scene's bars should be black at y {y}");
+        var middle = new UiBox(cut.Shot.Width * 0.2f, cut.Shot.Height * 0.3f, cut.Shot.Width * 0.6f, cut.Shot.Height * 0.45f);
+        Assert.True(cut.Shot.Count(middle, RigPaint) > 5000, "the rig should fill the middle of the cut scene");
+
+        var reward = Shoot("reward");
+        scenery = reward.Json.GetProperty("scenery");
+        Assert.True(scenery.GetProperty("resultCamera").GetBoolean());
+        Assert.False(scenery.GetProperty("carUi").GetBoolean());
+        var panel = reward.Box("Panel");
+        var below = new UiBox(reward.Shot.Width * 0.15f, panel.Y + panel.Height + 10f, reward.Shot.Width * 0.7f, reward.Shot.Height * 0.3f);
+        Assert.True(reward.Shot.Count(below, RigPaint) > 5000, "the rig should show below the reward panel");
+
+        var result = Shoot("result");
+        Assert.Equal(("400$", "02:40", "1400$"), (result.Label("Reward"), result.Label("TimeLeft"), result.Label("Cash")));
+        Assert.Equal(1400, result.Number("earning"));
+        Assert.True(result.Json.GetProperty("scenery").GetProperty("resultCamera").GetBoolean());
+    }
+
+    [SkippableFact]
     public void The_failed_dialog_stands_over_the_frozen_game()
     {
         var f = Shoot("failed");

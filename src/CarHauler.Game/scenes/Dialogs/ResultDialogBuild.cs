@@ -14,8 +14,9 @@ internal static class ResultDialogBuild
         var d = root.AddComponent<MissionCompletedDialog>();
         DialogKit.Badge(e, panel, UiIcon.Check, DialogKit.Primary);
         DialogKit.Title(e, panel, "MISSION COMPLETE", UiBuild.Accent);
-        d.youEarnedText = InfoBox(e, panel, "RewardBox", "Reward", new Vector2(-220f, -95f), UiIcon.Coin);
-        d.timeText = InfoBox(e, panel, "TimeBox", "Time left", new Vector2(220f, -95f), UiIcon.None);
+        d.youEarnedText = InfoBox(e, panel, "RewardBox", "Reward", new Vector2(-305f, -95f), UiIcon.Coin);
+        d.timeText = InfoBox(e, panel, "TimeBox", "Time left", new Vector2(0f, -95f), UiIcon.None);
+        d.cashText = InfoBox(e, panel, "CashBox", "Cash", new Vector2(305f, -95f), UiIcon.None);
         d.RewardText = DialogKit.Line(e, panel, "RewardText", MissionCompletedDialog.OfferText, 420f, 32f, DialogKit.Muted);
         DialogKit.Button(e, panel, "WatchVideoAd", "+2000$", new Vector2(0f, 130f), new Vector2(420f, 100f), DialogKit.Video, d.Buttons, UiIcon.Play);
         DialogKit.Button(e, panel, "GoToMenu", "Menu", new Vector2(-230f, 275f), new Vector2(380f, 100f), DialogKit.Secondary, d.Buttons);
@@ -45,18 +46,18 @@ internal static class ResultDialogBuild
     // A dark box with a caption and a large value; returns the value's label.
     private static Label InfoBox(Engine e, UiRect panel, string name, string caption, Vector2 position, UiIcon icon)
     {
-        var box = UiBuild.Rect(e, name, panel.Object, new Vector2(0.5f, 0.5f), position, new Vector2(380f, 170f));
+        var box = UiBuild.Rect(e, name, panel.Object, new Vector2(0.5f, 0.5f), position, new Vector2(290f, 170f));
         var back = UiBuild.Panel(box, new Vector4(0f, 0f, 0f, 0.35f), 20f);
         back.Shadow = false;
-        UiBuild.Text(e, "Caption", box.Object, caption, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(340f, 44f), 30f).Color = DialogKit.Muted;
+        UiBuild.Text(e, "Caption", box.Object, caption, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(260f, 44f), 30f).Color = DialogKit.Muted;
         if (icon != UiIcon.None)
         {
-            var iconRect = UiBuild.Rect(e, "Icon", box.Object, new Vector2(0f, 1f), new Vector2(60f, -58f), new Vector2(64f, 64f));
+            var iconRect = UiBuild.Rect(e, "Icon", box.Object, new Vector2(0f, 1f), new Vector2(44f, -58f), new Vector2(56f, 56f));
             var image = iconRect.Object.AddComponent<Image>();
             image.Color = UiBuild.Accent;
             image.Shape = ImageShape.Ellipse;
             image.Icon = icon;
         }
-        return UiBuild.Text(e, "Value", box.Object, "", new Vector2(0.5f, 1f), new Vector2(icon == UiIcon.None ? 0f : 30f, -58f), new Vector2(300f, 80f), 64f, bold: true);
+        return UiBuild.Text(e, "Value", box.Object, "", new Vector2(0.5f, 1f), new Vector2(icon == UiIcon.None ? 0f : 26f, -58f), new Vector2(icon == UiIcon.None ? 270f : 220f, 80f), 56f, bold: true);
     }
 }

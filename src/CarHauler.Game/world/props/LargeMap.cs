@@ -46,6 +46,7 @@ public sealed class LargeMap : Component
     {
         if (!InputState.For(Engine).WasPressed(Key.M)) return;
         if (IsOpen) CloseMapButton();
-        else ShowMapButton();
+        // Only while its button could be pressed: not over a cut scene or the result screens, which hide it.
+        else if (mapParts is null or { ActiveInHierarchy: true }) ShowMapButton();
     }
 }
