@@ -151,6 +151,30 @@ public sealed class TrafficDrivingTests
         Assert.Equal(secondAt, second.Distance, 2);
     }
 
+    [Theory]
+    [InlineData(false, 620f - 3f)]
+    [InlineData(true, 608f - 3f)]
+    public void A_towed_trailer_is_braked_for_along_its_length_a_parked_one_at_its_kingpin(bool rolling, float stopLine)
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        PhysicsWorld.Install(engine);
+        var lane = LaneInto(net, 0, 1);
+        var trailer = engine.CreateObject("CarTrailer");
+        trailer.Tag = "Trailer";
+        lane.Sample(620f, out var dir);
+        trailer.SetPositionAndRotation(lane.PointAt(620f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        var body = trailer.AddComponent<RigidBody>();
+        body.CenterOfMass = new Vector3(0f, 0f, -6f);
+        body.IsKinematic = !rolling;
+        body.Constraints = BodyConstraints.FreezeAll;
+        var car = spawner.Place(lane, 560f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        float gap = stopLine - (car.Distance + car.Length * 0.5f);
+        // Stopping short by a few metres is fine; the two cases lie 12 m apart.
+        Assert.True(gap is > 0.5f and < 6f, $"gap {gap:0.00} m, car at {car.Distance:0.00}, trailer centre at {body.WorldCenterOfMass}, kingpin {trailer.Position}");
+    }
+
     [Fact]
     public void CarsBrakeForTaggedTrailers()
     {
