@@ -55,7 +55,7 @@ internal sealed class RouteTracker
         float free = lookout.FreeAhead(Route, nose, range, g.HalfWidth, g.Vehicle.Position.Y);
         // Wait well short of a crossing: close to their lane, traffic stops for us and then blocks the way.
         float crossing = TrafficWatch.FirstConflict(engine, Route, nose, v, rigLength);
-        if (crossing < float.MaxValue) crossing = Math.Max(0f, crossing - 6f);
+        if (crossing < float.MaxValue) crossing = Math.Max(0f, crossing - 8f);
         // A red light: the nose stands a metre and a half short of the line.
         float red = _signals.StopAhead(engine, Route, nose, v, style.Braking);
         if (red < float.MaxValue) red += KeepGap - 1.5f;
