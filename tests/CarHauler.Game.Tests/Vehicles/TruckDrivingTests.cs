@@ -59,6 +59,20 @@ public sealed class TruckDrivingTests
     }
 
     [Fact]
+    public void A_minute_at_the_limiter_with_the_wheel_straight_stays_in_lane()
+    {
+        // An oversteering truck weaves ever wider at speed; this one must run true.
+        var rig = new DrivingRig(groundSize: 12000f);
+        var truck = rig.Truck(1, new Vector3(0f, 0.1f, -5000f));
+        var vc = truck.GetComponent<VehicleController>()!;
+        rig.Settle();
+        float x0 = truck.Position.X, worst = 0f;
+        rig.Drive(vc, 60f, _ => DrivingRig.Throttle(), () => worst = MathF.Max(worst, MathF.Abs(truck.Position.X - x0)));
+        Assert.True(worst < 1f, $"drifted {worst:0.00} m");
+        Assert.True(vc.Speed > vc.TopSpeed - 8f, $"only {vc.Speed:0} km/h");
+    }
+
+    [Fact]
     public void Braking_from_speed_stops_the_truck_and_holding_the_brake_selects_reverse()
     {
         var rig = new DrivingRig();

@@ -115,10 +115,11 @@ public static class TruckModels
                 w.Handbraked = !front;
                 w.Inertia = 12f;
                 w.Grip = 1.05f;
-                // Ribbed steer tyres corner stiffer than the lugged drive tyres, and a tyre's cornering stiffness
-                // stops growing near its rated load (the steer axle's share of the truck), so a loaded tandem
-                // does not stiffen in proportion.
-                w.CorneringStiffness = front ? 10f : 5f;
+                // The drive tyres (twinned in life) corner stiffer for their load than the steer tyres, so the truck
+                // understeers and stays stable at any speed; with the steer tyres the stiffer ones it oversteered
+                // into a growing weave above about 66 km/h. A tyre's cornering stiffness stops growing near its
+                // rated load (the steer axle's share of the truck).
+                w.CorneringStiffness = front ? 6f : 8f;
                 w.RatedLoad = build.Mass * 9.81f * 0.16f;
             }
         }
