@@ -13,8 +13,9 @@ namespace CarHauler.Bench;
 
 /// <summary>
 /// A whole frame of the shipped "GamePlay" scene (mission 1, the truck waiting at its start, traffic driving) with
-/// every ambience component running, against the same frame with them switched off: the pedestrians, the port's
-/// followers, the props, the cloud dome and the riders of the motorbikes. The light cycles run in both: switched
+/// every ambience component running, against the same frame with them switched off: the pedestrians and their
+/// bodies, the port's machines (followers and the carrier with its marker), the props, the cloud dome and the riders
+/// of the motorbikes. The light cycles run in both: switched
 /// off they would hold some lanes red for good and change what the traffic does, and their own work is one routine
 /// wake every 2 or 10 seconds.
 /// The goal: the ambience adds under a tenth to the frame. Run the cases in separate processes (the default).

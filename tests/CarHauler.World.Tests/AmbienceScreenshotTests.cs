@@ -32,11 +32,11 @@ public sealed class AmbienceScreenshotTests
         return Path.Combine(dir, name);
     }
 
-    private static Engine GamePlay()
+    private static Engine GamePlay(int mission = 1)
     {
         var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
         GameBoot.Register(engine);
-        GameBoot.ApplyCommandLine(engine, 1, 1, 1);
+        GameBoot.ApplyCommandLine(engine, 1, mission, 1);
         engine.LoadSceneNow("GamePlay");
         return engine;
     }
@@ -83,10 +83,57 @@ public sealed class AmbienceScreenshotTests
         var junction = Junction(out var checkJunction);
         var map = FullMap(out var checkMap);
         var showroom = Showroom(out var checkShowroom);
-        var shots = Shoot((junction, ShotPath("signals.png")), (map, ShotPath("map.png")), (showroom, ShotPath("orbit.png")));
+        var yard = Yard(out var checkYard);
+        var pause = PauseCard(out var checkPause);
+        var shots = Shoot((junction, ShotPath("signals.png")), (map, ShotPath("map.png")), (showroom, ShotPath("orbit.png")),
+            (yard, ShotPath("yard.png")), (pause, ShotPath("pause.png")));
         checkJunction(shots[0]);
         checkMap(shots[1]);
         checkShowroom(shots[2]);
+        checkYard(shots[3]);
+        checkPause(shots[4]);
+    }
+
+    // The port yard on GamePlay's east quay: the straddle carrier on its way, the forklifts and the tractor about.
+    private static Engine Yard(out Action<ScreenshotImage> check)
+    {
+        var engine = GamePlay();
+        for (int i = 0; i < 60 * 8; i++) engine.Step(Step);
+        var carrier = engine.Find("Straddle Carrier")!;
+        var camera = engine.Find("Main Camera")!;
+        camera.GetComponent<FollowCamera>()!.Enabled = false;
+        var target = carrier.Position + new Vector3(0f, 3f, 0f);
+        var eye = target + new Vector3(10f, 26f, 24f);
+        var look = Vector3.Normalize(target - eye);
+        camera.SetPositionAndRotation(eye, Quaternion.CreateFromYawPitchRoll(MathF.Atan2(look.X, look.Z), MathF.Asin(-look.Y), 0f));
+        Assert.True(carrier.GetComponent<CarHauler.Game.World.Paths.PathFollower>()!.visitedCheckPoints >= 1);
+        check = shot =>
+        {
+            var eyeOf = new Pinhole(camera.GetComponent<CameraView>()!, shot.Width, shot.Height);
+            int x = eyeOf.X(target), y = eyeOf.Y(target);
+            // The carrier's red frame stands around the middle of the picture.
+            int red = shot.Count(new UiBox(x - 200, y - 200, 400, 400), c => c.X > c.Y + 0.3f && c.X > c.Z + 0.3f);
+            Assert.True(red > 800, $"only {red} red pixels of the carrier around {x},{y}");
+        };
+        return engine;
+    }
+
+    // Mission 4 (number 3) paused: its card stands left of the pause dialog.
+    private static Engine PauseCard(out Action<ScreenshotImage> check)
+    {
+        var engine = GamePlay(mission: 3);
+        for (int i = 0; i < 30; i++) engine.Step(Step);
+        Assert.True(UiQuery.PressButton(engine, "Pause"));
+        for (int i = 0; i < 30; i++) engine.Step(Step);
+        Assert.NotNull(engine.Find("MissionCard 4"));
+        check = shot =>
+        {
+            // The card's amber title and pay in the left part of the screen, on the card's dark panel.
+            var left = new UiBox(shot.Width / 10, shot.Height / 4, shot.Width * 2 / 10, shot.Height / 2);
+            int amber = shot.Count(left, c => c.X > 0.85f && c.Y > 0.55f && c.Y < 0.85f && c.Z < 0.35f);
+            Assert.True(amber > 300, $"only {amber} amber pixels on the mission card");
+        };
+        return engine;
     }
 
     // GamePlay's harbour street at C2 seen from behind a queue standing at the red line.

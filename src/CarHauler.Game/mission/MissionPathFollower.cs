@@ -83,7 +83,8 @@ public sealed class MissionPathFollower : Component
 
     protected override void VolumeEntered(Collider other)
     {
-        if (other.Object.Tag != "CheckPoint" || missionPath == null) return;
+        // Only the route's own marker: the port's yard vehicles walk markers of their own.
+        if (other.Object.Tag != "CheckPoint" || missionPath == null || (checkPoint != null && other.Object != checkPoint)) return;
         // A truck of several colliders touches the marker once per physics pass, not once per collider.
         if (_touchFrame == Clock.FrameCount) return;
         _touchFrame = Clock.FrameCount;

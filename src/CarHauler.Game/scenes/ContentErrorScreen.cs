@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Game.Data;
+using CarHauler.Game.World.Props;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Rendering;
 using CarHauler.Platform.UI;
@@ -34,6 +35,15 @@ public static class ContentErrorScreen
         UiBuild.Text(e, "Hint", panel.Object, "Mend or reinstall that file, then play again.", new Vector2(0.5f, 0.5f), new Vector2(0f, 100f),
             new Vector2(1280f, 60f), 30f).Color = new Vector4(0.75f, 0.78f, 0.82f, 1f);
         UiBuild.Button(e, BackButton, panel.Object, "Back to the menu", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(420f, 110f),
-            new Vector4(0.2f, 0.55f, 0.85f, 1f), _ => e.LoadScene("MainMenuGarage"));
+            new Vector4(0.2f, 0.55f, 0.85f, 1f), _ => BackToMenu(e));
+    }
+
+    // Behind the scene loader's own screen, which stays up until the menu has been built and has run a frame.
+    private static void BackToMenu(Engine e)
+    {
+        var holder = e.CreateObject("Starter");
+        holder.SetActive(false);
+        holder.AddComponent<Starter>().sceneName = "MainMenuGarage";
+        holder.SetActive(true);
     }
 }

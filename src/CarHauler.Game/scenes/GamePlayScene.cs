@@ -105,6 +105,7 @@ public static class GamePlayScene
         gh.CarUI = hud.CarUI;
         gh.ignoreLayerMask = LayerMask.All;
         LargeMapHud.Build(e, hud, camera);
+        Ambience.DialogToggles.Build(e, hud, missions);
     }
 
     private static SceneObject BuildCamera(Engine e)

@@ -21,8 +21,10 @@ public sealed class AwakeNearView : Component
         if (Clock.FrameCount % Math.Max(every, 1) != 0) return;
         var eye = ViewPoint.Of(Engine);
         float r2 = radius * radius;
-        foreach (var child in Object.Children)
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             bool near = eye is not { } e || System.Numerics.Vector3.DistanceSquared(child.Position, e) <= r2;
             if (child.ActiveSelf != near) child.SetActive(near);
         }

@@ -1,6 +1,8 @@
 using CarHauler.Game.Data;
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
+using CarHauler.Game.World.Props;
+using CarHauler.Platform.Loading;
 using CarHauler.Game.Tests.World;
 using CarHauler.Game.State;
 using CarHauler.Platform.Core;
@@ -51,6 +53,13 @@ public sealed class ContentErrorScreenTests : IDisposable
         Assert.True(UiQuery.PressButton(engine, ContentErrorScreen.BackButton));
         engine.Step(1f / 60f);
         Assert.Equal("MainMenuGarage", engine.ActiveSceneName);
+        // Through the scene loader: its screen stands over the menu's first frame, and its starter outlives the load.
+        Assert.NotNull(engine.Find(SceneLoader.ScreenName));
+        Assert.Equal("MainMenuGarage", engine.FindComponent<Starter>()!.sceneName);
+        engine.Step(1f / 60f);
+        engine.Step(1f / 60f);
+        Assert.Null(engine.Find(SceneLoader.ScreenName));
+        Assert.NotNull(engine.FindComponent<Starter>());
 
         // Mended while the game runs, the level starts: nothing of the bad file was kept.
         File.WriteAllText(path, good);

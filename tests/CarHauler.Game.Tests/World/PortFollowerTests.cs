@@ -69,3 +69,80 @@ public sealed class PortFollowerTests
         Assert.Equal("B, A", string.Join(", ", forklift.m_Path.nodes.Select(n => n.Object.Name)));
     }
 }
+
+public sealed class YardMachinesTests
+{
+    private const float Step = 1f / 60f;
+
+    // Machines on their own straight runs under one yard; the truck far away.
+    private static (Engine, Follower[]) Yard(params (string Name, Vector3 From, Vector3 To, float Speed, int Rank)[] runs)
+    {
+        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        var yard = engine.CreateObject("PortYard");
+        var graph = yard.AddComponent<Graph>();
+        var truck = engine.CreateObject("Truck");
+        truck.Tag = "Truck";
+        truck.Position = new Vector3(0f, 0f, 500f);
+        var followers = new List<Follower>();
+        foreach (var (name, from, to, speed, rank) in runs)
+        {
+            Node Add(string n, Vector3 at)
+            {
+                var o = engine.CreateObject(n, yard);
+                o.Position = at;
+                var node = o.AddComponent<Node>();
+                graph.nodes.Add(node);
+                return node;
+            }
+            var a = Add(name + " A", from);
+            var b = Add(name + " B", to);
+            a.connections.Add(b);
+            var m = engine.CreateObject(name, yard);
+            m.SetActive(false);
+            var f = m.AddComponent<Follower>();
+            (f.m_Graph, f.m_Start, f.m_End, f.m_Speed) = (graph, a, b, speed);
+            m.AddComponent<YieldToTruck>().rank = rank;
+            m.SetActive(true);
+            followers.Add(f);
+        }
+        return (engine, followers.ToArray());
+    }
+
+    [Fact]
+    public void A_faster_machine_behind_another_keeps_its_distance()
+    {
+        var (engine, m) = Yard(("Slow", new Vector3(10f, 0f, 0f), new Vector3(200f, 0f, 0f), 0.02f, 1),
+            ("Fast", new Vector3(0f, 0f, 0f), new Vector3(200f, 0f, 0f), 0.06f, 2));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            engine.Step(Step);
+            closest = MathF.Min(closest, Vector3.Distance(m[0].Object.Position, m[1].Object.Position));
+        }
+        Assert.InRange(closest, 7f, 10f);
+        Assert.True(m[1].Object.Position.X > 20f, "the one behind moves on with the one ahead");
+    }
+
+    [Fact]
+    public void Machines_meeting_head_on_pass_and_crossing_ones_let_the_lower_rank_go_first()
+    {
+        var (engine, m) = Yard(("East", new Vector3(0f, 0f, 0f), new Vector3(60f, 0f, 0f), 0.05f, 1),
+            ("West", new Vector3(60f, 0f, 0f), new Vector3(0f, 0f, 0f), 0.05f, 2));
+        for (int i = 0; i < 60 * 25; i++) engine.Step(Step);
+        Assert.Equal(60f, m[0].Object.Position.X, 2);
+        Assert.Equal(0f, m[1].Object.Position.X, 2);
+
+        var (cross, c) = Yard(("First", new Vector3(0f, 0f, 0f), new Vector3(40f, 0f, 0f), 0.05f, 1),
+            ("Second", new Vector3(20f, 0f, -20f), new Vector3(20f, 0f, 30f), 0.05f, 2));
+        bool secondWaited = false, firstWaited = false;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            cross.Step(Step);
+            secondWaited |= c[1].Object.GetComponent<YieldToTruck>()!.Yielding;
+            firstWaited |= c[0].Object.GetComponent<YieldToTruck>()!.Yielding;
+        }
+        Assert.True(secondWaited && !firstWaited, $"second waited {secondWaited}, first waited {firstWaited}");
+        Assert.Equal(40f, c[0].Object.Position.X, 2);
+        Assert.Equal(30f, c[1].Object.Position.Z, 2);
+    }
+}

@@ -59,6 +59,16 @@ public sealed class WorldLookTests
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    [Fact]
+    public void Containers_stand_clear_of_the_port_yards_aisles()
+    {
+        var (_, world) = Build("GamePlay");
+        var corners = Vertices(world, "Containers").ToList();
+        Assert.NotEmpty(corners);
+        foreach (var p in corners)
+            Assert.False(CarHauler.Game.Scenes.Ambience.PortYard.InAisle(world.Map, new Vector2(p.X, p.Z), Vector2.Zero), $"a container corner at {p} stands in a yard aisle");
+    }
+
     [Theory]
     [InlineData("GamePlay")]
     [InlineData("GamePlayTwo")]

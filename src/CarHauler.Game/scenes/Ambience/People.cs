@@ -72,6 +72,7 @@ internal static class People
             list.Add(Standing(engine, root, map, Ground(map, edge + new Vector2(8f, -3f)), -Vector3.UnitZ, n++));
             list.Add(Standing(engine, root, map, Ground(map, edge + new Vector2(9.5f, -3.5f)), Vector3.UnitX, n++));
         }
+        engine.CreateObject("Pedestrian Bodies", parent).AddComponent<WalkerBodies>().Attach(list);
         return list;
     }
 

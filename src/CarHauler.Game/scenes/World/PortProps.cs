@@ -7,8 +7,8 @@ using CarHauler.Platform.Rendering;
 namespace CarHauler.Game.Scenes.World;
 
 /// <summary>
-/// What makes a quay read as a port: stacks of shipping containers on the quay pavements, clear of roads and the
-/// mission places, and mooring bollards along the low quay walls. Drawn only (merged per colour): they stand where
+/// What makes a quay read as a port: stacks of shipping containers on the quay pavements, clear of roads, the
+/// mission places and the port yard's aisles, and mooring bollards along the low quay walls. Drawn only (merged per colour): they stand where
 /// no route goes, and leaving them without colliders keeps the physics and the built-in driver as they were.
 /// </summary>
 internal static class PortProps
@@ -83,6 +83,7 @@ internal static class PortProps
     private static bool Clear(MapData map, RoadLayout layout, Vector2 at)
     {
         if (MapTerrain.InWater(map, at.X, at.Y)) return false;
+        if (Ambience.PortYard.InAisle(map, at, new Vector2(1.3f, 6.2f))) return false;
         foreach (var place in map.Places)
             if (Vector2.Distance(place.At, at) < PlaceClearance) return false;
         foreach (var b in map.Buildings)

@@ -79,11 +79,13 @@ public sealed class MyBiker : Component
         animator?.SetFloat("right", steer);
     }
 
+    private static readonly AvatarGoal[] Goals = [AvatarGoal.RightHand, AvatarGoal.LeftHand, AvatarGoal.RightFoot, AvatarGoal.LeftFoot];
+
     /// <summary>The pins, set in each inverse-kinematics pass of the rider.</summary>
     public void OnInverseKinematics(Animator a)
     {
         if (player?.GetComponent<Animator>() is not { Enabled: true } || animator == null || !ikActive) return;
-        foreach (var goal in new[] { AvatarGoal.RightHand, AvatarGoal.LeftHand, AvatarGoal.RightFoot, AvatarGoal.LeftFoot })
+        foreach (var goal in Goals)
         {
             animator.SetIKPositionWeight(goal, 1f);
             animator.SetIKRotationWeight(goal, 1f);

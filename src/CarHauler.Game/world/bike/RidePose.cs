@@ -18,11 +18,13 @@ public sealed class RidePose(FigureJoints joints) : IAnimationClip
     {
         float lean = Math.Clamp(animator.GetFloat("right"), -1f, 1f) * 12f;
         joints.Spine.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -lean * Deg) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 28f * Deg);
-        foreach (var hip in new[] { joints.LeftHip, joints.RightHip }) hip.LocalRotation = Turn(-75f);
-        foreach (var knee in new[] { joints.LeftKnee, joints.RightKnee }) knee.LocalRotation = Turn(85f);
-        foreach (var shoulder in new[] { joints.LeftShoulder, joints.RightShoulder }) shoulder.LocalRotation = Turn(-60f);
-        foreach (var elbow in new[] { joints.LeftElbow, joints.RightElbow }) elbow.LocalRotation = Turn(-20f);
-        foreach (var foot in new[] { joints.LeftFoot, joints.RightFoot, joints.LeftHand, joints.RightHand }) foot.LocalRotation = Quaternion.Identity;
+        // One by one: a list made here would be garbage every frame of every rider in sight.
+        joints.LeftHip.LocalRotation = joints.RightHip.LocalRotation = Turn(-75f);
+        joints.LeftKnee.LocalRotation = joints.RightKnee.LocalRotation = Turn(85f);
+        joints.LeftShoulder.LocalRotation = joints.RightShoulder.LocalRotation = Turn(-60f);
+        joints.LeftElbow.LocalRotation = joints.RightElbow.LocalRotation = Turn(-20f);
+        joints.LeftFoot.LocalRotation = joints.RightFoot.LocalRotation = Quaternion.Identity;
+        joints.LeftHand.LocalRotation = joints.RightHand.LocalRotation = Quaternion.Identity;
     }
 
     private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Deg);

@@ -67,14 +67,20 @@ public sealed class Follower : Component
     /// <summary>Heads for each node of the path in turn, waiting to arrive at each; idle after the last.</summary>
     public IEnumerator FollowPath()
     {
-        foreach (var node in m_Path.nodes)
+        // One wait for every node and every run: a machine shuttling all day makes no garbage on its way.
+        _arrived ??= new WaitUntil(AtCurrent);
+        var nodes = m_Path.nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
-            m_Current = node;
-            var target = node;
-            yield return new WaitUntil(() => !target.Exists || Vector3.Distance(Object.Position, target.position) < Arrived);
+            m_Current = nodes[i];
+            yield return _arrived;
         }
         m_Current = null;
     }
+
+    private WaitUntil? _arrived;
+
+    private bool AtCurrent() => m_Current is not { Exists: true } target || Vector3.Distance(Object.Position, target.position) < Arrived;
 
     protected override void EveryFrame()
     {

@@ -75,7 +75,8 @@ public sealed class PathFollower : Component
         Log.Info(other.Object.Tag);
         int count = m_Path.nodePositions.Count;
         Log.Info(count.ToString(CultureInfo.InvariantCulture));
-        if (other.Object.Tag != "CheckPoint") return;
+        // Another walker's marker (the route guidance has one too) is not ours to move on.
+        if (other.Object.Tag != "CheckPoint" || (checkPoint != null && other.Object != checkPoint)) return;
         visitedCheckPoints++;
         if (visitedCheckPoints < count)
         {

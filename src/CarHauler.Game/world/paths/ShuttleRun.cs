@@ -11,6 +11,8 @@ public sealed class ShuttleRun : Component
     private Follower? _follower;
     private double _idleSince = double.NaN;
     private bool _back;
+    // Both ways worked out once: a turn at the end of a run then makes no garbage.
+    private PathF? _there, _return;
 
     protected override void BeforeFirstFrame() => _follower = Object.GetComponent<Follower>();
 
@@ -21,6 +23,8 @@ public sealed class ShuttleRun : Component
         if (Clock.Time - _idleSince < pause) return;
         _idleSince = double.NaN;
         _back = !_back;
-        if (f.TryPath(_back ? end : start, _back ? start : end) is { } path) f.Follow(path);
+        _there ??= f.m_Path;
+        _return ??= f.TryPath(end, start);
+        if ((_back ? _return : _there) is { } path) f.Follow(path);
     }
 }

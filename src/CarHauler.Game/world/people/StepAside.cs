@@ -16,6 +16,12 @@ public sealed class StepAside : Component
     /// <summary>Half the width of the path kept clear, metres.</summary>
     public float clearance = 2.6f;
 
+    /// <summary>How far ahead of a standing or crawling vehicle (one waiting for them) people make room, metres.</summary>
+    public float lookAheadWaiting = 12f;
+
+    /// <summary>Half the width kept clear in front of a waiting vehicle: wider, for a route that bends ahead of it.</summary>
+    public float clearanceWaiting = 4.5f;
+
     /// <summary>Sideways speed, metres per second.</summary>
     public float speed = 2.5f;
 
@@ -31,8 +37,10 @@ public sealed class StepAside : Component
         var moved = watch.Velocity;
         float v = moved.Length();
         var heading = v > 0.5f ? moved / v : Flat(vehicle.Forward);
-        foreach (var figure in Object.Children)
-            if (figure.ActiveSelf && Dodge(figure, truckAt, heading, v)) Stepping++;
+        // By index: a loop over the list's interface would make garbage every frame.
+        var figures = Object.Children;
+        for (int i = 0; i < figures.Count; i++)
+            if (figures[i].ActiveSelf && Dodge(figures[i], truckAt, heading, v)) Stepping++;
     }
 
     private bool Dodge(SceneObject figure, Vector3 truckAt, Vector3 heading, float v)
@@ -44,11 +52,14 @@ public sealed class StepAside : Component
         float along = Vector3.Dot(rel, heading);
         var side = new Vector3(heading.Z, 0f, -heading.X);
         float across = Vector3.Dot(rel, side);
-        // Beside or in front of the cab, within the width of the rig: out of the way.
-        if (along < -3f || along > lookAhead || MathF.Abs(across) > clearance) return false;
-        if (v < 0.5f && along > 4f) return false;
+        // Beside or in front of the cab, within the width of the rig: out of the way. A truck that stands or crawls is
+        // waiting for them (people are solid, its driver will not push through): they make room farther ahead.
+        bool waiting = v < 2f;
+        float reach = waiting ? lookAheadWaiting : lookAhead;
+        float width = waiting ? clearanceWaiting : clearance;
+        if (along < -3f || along > reach || MathF.Abs(across) > width) return false;
         float away = across >= 0f ? 1f : -1f;
-        figure.Position += side * away * MathF.Min(speed * Clock.DeltaTime, clearance - MathF.Abs(across) + 0.05f);
+        figure.Position += side * away * MathF.Min(speed * Clock.DeltaTime, width - MathF.Abs(across) + 0.05f);
         return true;
     }
 
