@@ -10,30 +10,26 @@ namespace CarHauler.Bench;
 /// <summary>
 /// The drawing of a real gameplay frame (GamePlay mission 1, the loaded carrier in tow, 30 traffic cars) three ways in
 /// one window, in alternating rounds: ours with the sun's shadow map (high quality), ours without (low quality: blob
-/// shadows), and raylib drawing the same uploaded meshes and HUD with its own default material. The scene stands
-/// still while it is measured, so every frame draws the same picture.
-/// Run: xvfb-run -a dotnet run -c Release --project bench/CarHauler.Bench -- render gameplay [frames] [msaa] [FILE.png]
+/// shadows), and raylib drawing the same uploaded meshes and HUD with its own default material. The scene stands still,
+/// so all three draw the same picture every frame; "moving" steps the game between frames (untimed) instead, so the rig
+/// circles and the camera follows as in play (raylib's copy keeps the first poses, so only the first ratio means much).
+/// Run: xvfb-run -a dotnet run -c Release --project bench/CarHauler.Bench -- render gameplay [frames] [msaa] [moving] [rounds=N] [FILE.png]
 /// </summary>
 public static class GameplayRenderBench
 {
-    // Many short rounds, the three ways taking turns: load from other processes then falls on all three alike.
-    private const int Rounds = 24;
+    private const float Dt = 1f / 60f;
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20;
         bool msaa = args.Contains("msaa");
+        bool still = !args.Contains("moving");
+        int rounds = args.Select(a => a.StartsWith("rounds=", StringComparison.Ordinal) && int.TryParse(a[7..], out int r) ? r : 0)
+            .FirstOrDefault(r => r > 0, 30);
         string? shot = args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
         var scene = TowingScene.Build(30);
         var engine = scene.Engine;
         var settings = RenderSettings.Of(engine);
-        if (Environment.GetEnvironmentVariable("XP_TRIS") == "1")
-        {
-            var groups = engine.FindComponents<MeshRenderer>().Where(r => r.Mesh != null).GroupBy(r => r.Object.Parent?.Parent?.Name ?? r.Object.Parent?.Name ?? r.Object.Name)
-                .Select(g => (g.Key, Tris: g.Sum(r => r.Mesh!.Indices.Length / 3), Verts: g.Sum(r => r.Mesh!.Positions.Length), Count: g.Count())).OrderByDescending(g => g.Tris).Take(25);
-            foreach (var g in groups) Console.WriteLine($"{g.Key}: {g.Count} renderers, {g.Tris} tris, {g.Verts} verts");
-            return 0;
-        }
         RaylibWindow window;
         try
         {
@@ -54,27 +50,49 @@ public static class GameplayRenderBench
             settings.Quality = GraphicsQuality.High;
             Frame(presenter, engine, shot);
             var shadowStats = presenter.Scene.Stats;
-            var on = new List<double>();
-            var off = new List<double>();
-            var raylib = new List<double>();
-            for (int round = 0; round < Rounds; round++)
+            var ways = new (string Name, Action Draw)[]
             {
-                settings.Quality = GraphicsQuality.High;
-                on.Add(Measure(frames, () => Frame(presenter, engine, null)));
-                settings.Quality = GraphicsQuality.Low;
-                off.Add(Measure(frames, () => Frame(presenter, engine, null)));
-                raylib.Add(Measure(frames, bare.Frame));
-                if (round % 6 == 5)
-                    Console.WriteLine($"round {round + 1}: shadows on {on[^1]:F3} ms, shadows off {off[^1]:F3} ms, raylib alone {raylib[^1]:F3} ms");
+                ("shadows on", () => { settings.Quality = GraphicsQuality.High; Frame(presenter, engine, null); }),
+                ("shadows off", () => { settings.Quality = GraphicsQuality.Low; Frame(presenter, engine, null); }),
+                ("raylib alone", bare.Frame),
+            };
+            var times = ways.Select(_ => new List<double>()).ToArray();
+            var cpu = ways.Select(_ => new List<double>()).ToArray();
+            var added = new List<double>();
+            var overBare = new List<double>();
+            var cpuAdded = new List<double>();
+            var cpuOverBare = new List<double>();
+            for (int round = 0; round < rounds; round++)
+            {
+                // The order turns every round, so none of the three always follows the same one.
+                for (int k = 0; k < ways.Length; k++)
+                {
+                    int w = (round + k) % ways.Length;
+                    var (wall, work) = Measure(frames, ways[w].Draw, still ? null : engine);
+                    times[w].Add(wall);
+                    cpu[w].Add(work);
+                }
+                // Ratios of one round's neighbours: slow drifts in the machine's load cancel out.
+                added.Add(times[0][^1] / times[1][^1] - 1);
+                overBare.Add(times[1][^1] / times[2][^1]);
+                cpuAdded.Add(cpu[0][^1] / cpu[1][^1] - 1);
+                cpuOverBare.Add(cpu[1][^1] / cpu[2][^1]);
+                if (round % 10 == 9)
+                    Console.WriteLine($"round {round + 1}: " + string.Join(", ", ways.Select((w, i) => $"{w.Name} {times[i][^1]:F3} ms")));
             }
             var stats = presenter.Scene.Stats;
             TowingScene.Check(scene.Traffic, scene.Hitch, scene.Truck, 30);
-            double onMs = Median(on), offMs = Median(off), bareMs = Median(raylib);
             Console.WriteLine($"frame: {stats.Drawn} drawn, {stats.Culled} culled, {shadowStats.ShadowCasters} shadow casters, " +
-                              $"{scene.Traffic.Cars.Count} traffic cars, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(msaa ? "4x asked" : "off")}, GL {Rlgl.GetVersion()}");
-            Console.WriteLine($"median of {Rounds} rounds of {frames} frames: shadows on {onMs:F3} ms, shadows off {offMs:F3} ms, raylib alone {bareMs:F3} ms " +
-                              $"(fastest rounds {on.Min():F3} / {off.Min():F3} / {raylib.Min():F3} ms)");
-            Console.WriteLine($"shadows add {(onMs / offMs - 1) * 100:F1}% (goal < 30%); ours without shadows / raylib {offMs / bareMs:F2} (goal <= 1.30)");
+                              $"{scene.Traffic.Cars.Count} traffic cars, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(msaa ? "4x asked" : "off")}, " +
+                              $"GL {Rlgl.GetVersion()}, scene {(still ? "standing" : "moving")}, {rounds} rounds of {frames} frames");
+            for (int i = 0; i < ways.Length; i++) Console.WriteLine($"{ways[i].Name,-13} {Spread(times[i], "F3")} ms");
+            Console.WriteLine($"shadows add   {Spread(added.Select(a => a * 100).ToList(), "F1")} % (goal < 30%)");
+            Console.WriteLine($"off / raylib  {Spread(overBare, "F3")} (goal <= 1.30)");
+            // Processor time of all the process's threads (the software GL's too): steadier than the clock when the machine is shared.
+            Console.WriteLine("processor time, all threads:");
+            for (int i = 0; i < ways.Length; i++) Console.WriteLine($"{ways[i].Name,-13} {Spread(cpu[i], "F3")} ms");
+            Console.WriteLine($"shadows add   {Spread(cpuAdded.Select(a => a * 100).ToList(), "F1")} %");
+            Console.WriteLine($"off / raylib  {Spread(cpuOverBare, "F3")}");
         }
         return 0;
     }
@@ -87,17 +105,38 @@ public static class GameplayRenderBench
         EndDrawing();
     }
 
-    private static double Measure(int frames, Action frame)
+    // Mean draw time and processor time (all threads) of a run of frames; the game's step between them, when moving,
+    // counts in neither.
+    private static (double Wall, double Work) Measure(int frames, Action frame, CarHauler.Platform.Core.Engine? stepping)
     {
-        for (int i = 0; i < 3; i++) frame();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        return watch.Elapsed.TotalMilliseconds / frames;
+        for (int i = 0; i < 3; i++)
+        {
+            stepping?.Step(Dt);
+            frame();
+        }
+        var process = Process.GetCurrentProcess();
+        var watch = new Stopwatch();
+        var work = TimeSpan.Zero;
+        for (int i = 0; i < frames; i++)
+        {
+            stepping?.Step(Dt);
+            process.Refresh();
+            var before = process.TotalProcessorTime;
+            watch.Start();
+            frame();
+            watch.Stop();
+            process.Refresh();
+            work += process.TotalProcessorTime - before;
+        }
+        return (watch.Elapsed.TotalMilliseconds / frames, work.TotalMilliseconds / frames);
     }
 
-    private static double Median(List<double> values)
+    // "median [quartiles] min..max".
+    private static string Spread(List<double> values, string format)
     {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
+        var s = values.Order().ToArray();
+        double At(double q) => s[(int)Math.Round(q * (s.Length - 1))];
+        return $"median {At(0.5).ToString(format)}  quartiles {At(0.25).ToString(format)}..{At(0.75).ToString(format)}  " +
+               $"range {s[0].ToString(format)}..{s[^1].ToString(format)}";
     }
 }

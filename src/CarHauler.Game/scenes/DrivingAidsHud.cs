@@ -10,10 +10,9 @@ namespace CarHauler.Game.Scenes;
 /// <summary>The driving aids' interface: the parking hold's ring and words, the coupling guide and its message, the distance left under the countdown, the reversing paths and the hitch gauge.</summary>
 public static class DrivingAidsHud
 {
-    /// <summary>Builds the aids under <paramref name="canvas"/> for the scene's parking points.</summary>
-    public static void Build(Engine e, SceneObject canvas, SceneObject endPoint, SceneObject carPoint, SceneObject? detachButton)
+    /// <summary>Builds the aids into the HUD's aids layer <paramref name="root"/> for the scene's parking points.</summary>
+    public static void Build(Engine e, SceneObject root, SceneObject endPoint, SceneObject carPoint, SceneObject? detachButton)
     {
-        var root = UiBuild.Fill(e, "DrivingAids", canvas).Object;
         var distanceBack = UiBuild.Rect(e, "DistanceLeft", root, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(190f, 36f));
         UiBuild.Panel(distanceBack, new Vector4(0f, 0f, 0f, 0.45f), 18f);
         var distance = root.AddComponent<DistanceLeft>();

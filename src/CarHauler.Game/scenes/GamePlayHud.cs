@@ -18,6 +18,9 @@ public sealed class GamePlayHud
     /// <summary>Driving controls and the on-screen display.</summary>
     public required SceneObject CarUI { get; init; }
 
+    /// <summary>Layer of the driving aids, made before the dialogs so every dialog draws over it.</summary>
+    public required SceneObject DrivingAids { get; init; }
+
     /// <summary>On-screen driving controls (with the keyboard behind them).</summary>
     public required DrivingControls Controls { get; init; }
 
@@ -105,6 +108,7 @@ public sealed class GamePlayHud
         progress.FillAmount = 0f;
         progressRect.Object.SetActive(false);
 
+        var aids = UiBuild.Fill(e, "DrivingAids", canvas).Object;
         BuildObjective(e, canvas);
         BuildWallWarning(e, canvas);
         var reward = BuildRewardPanel(e, canvas);
@@ -118,6 +122,7 @@ public sealed class GamePlayHud
         {
             Canvas = canvas,
             CarUI = carUi,
+            DrivingAids = aids,
             Controls = controls,
             Gauges = gauges,
             Countdown = countdown,

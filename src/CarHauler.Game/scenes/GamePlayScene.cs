@@ -56,7 +56,7 @@ public static class GamePlayScene
         var checkPoint = Markers.CheckPoint(e);
         var endPoint = Markers.EndParkingPoint(e);
         var carPoint = Markers.CarParkingPoint(e, hud.ParkingProgress);
-        DrivingAidsHud.Build(e, hud.Canvas, endPoint, carPoint, hud.Controls.DetachButton?.Object);
+        DrivingAidsHud.Build(e, hud.DrivingAids, endPoint, carPoint, hud.Controls.DetachButton?.Object);
 
         var cutScene = Markers.CutScene(e);
         var resultCamera = Markers.ResultCamera(e);

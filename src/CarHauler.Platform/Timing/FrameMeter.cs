@@ -10,7 +10,7 @@ namespace CarHauler.Platform.Timing;
 public sealed class FrameMeter : IDisposable
 {
     private readonly FrameLogWriter? _log;
-    private long _start = -1, _startBytes, _updated, _drawn, _physicsTicks;
+    private long _start = -1, _startBytes, _updateBytes, _updated, _drawn, _physicsTicks;
 
     /// <summary>A meter writing to <paramref name="log"/> when given (the meter then owns it).</summary>
     public FrameMeter(FrameLogWriter? log = null) => _log = log;
@@ -30,6 +30,7 @@ public sealed class FrameMeter : IDisposable
         _start = now;
         _startBytes = bytes;
         _updated = _drawn = now;
+        _updateBytes = bytes;
         _physicsTicks = 0;
     }
 
@@ -37,6 +38,7 @@ public sealed class FrameMeter : IDisposable
     public void UpdateEnded(long physicsTicks)
     {
         _updated = _drawn = Stopwatch.GetTimestamp();
+        _updateBytes = GC.GetAllocatedBytesForCurrentThread();
         _physicsTicks = physicsTicks;
     }
 
@@ -53,7 +55,10 @@ public sealed class FrameMeter : IDisposable
     private void Complete(long now, long bytes)
     {
         if (_start < 0) return;
-        var sample = new FrameSample(Ms(now - _start), Ms(_updated - _start), Ms(_physicsTicks), Ms(_drawn - _updated), bytes - _startBytes);
+        var sample = new FrameSample(Ms(now - _start), Ms(_updated - _start), Ms(_physicsTicks), Ms(_drawn - _updated), bytes - _startBytes)
+        {
+            UpdateAllocatedBytes = _updateBytes - _startBytes,
+        };
         History.Add(sample);
         _log?.Write(sample);
         Frames++;

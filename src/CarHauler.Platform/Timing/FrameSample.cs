@@ -6,4 +6,8 @@ namespace CarHauler.Platform.Timing;
 /// <param name="PhysicsMs">The fixed physics steps inside the engine step.</param>
 /// <param name="DrawMs">Drawing, up to the buffer swap (0 with no window).</param>
 /// <param name="AllocatedBytes">Bytes the game's thread allocated over the frame.</param>
-public readonly record struct FrameSample(double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs, long AllocatedBytes);
+public readonly record struct FrameSample(double FrameMs, double UpdateMs, double PhysicsMs, double DrawMs, long AllocatedBytes)
+{
+    /// <summary>Of <see cref="AllocatedBytes"/>, those of input and the engine step; the rest went to drawing and the swap.</summary>
+    public long UpdateAllocatedBytes { get; init; }
+}

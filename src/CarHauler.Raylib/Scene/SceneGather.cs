@@ -15,7 +15,8 @@ internal sealed class SceneGather
 
     public Minimap? Minimap { get; private set; }
 
-    public void Collect(Engine engine)
+    /// <summary>Gathers this frame's drawables; every mesh of the scene, drawable now or not, is kept in <paramref name="meshes"/>.</summary>
+    public void Collect(Engine engine, GpuMeshes meshes)
     {
         Renderers.Clear();
         Polylines.Clear();
@@ -25,11 +26,19 @@ internal sealed class SceneGather
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
             var components = o.Components;
+            // Switched-off objects (a junction's other light phases) keep their uploaded meshes for when they come on.
+            if (!o.ActiveInHierarchy)
+            {
+                for (int k = 0; k < components.Count; k++)
+                    if (components[k] is MeshRenderer { Mesh: { } idle }) meshes.Keep(idle);
+                continue;
+            }
             for (int k = 0; k < components.Count; k++)
             {
-                switch (components[k])
+                var component = components[k];
+                if (component is MeshRenderer { Mesh: { } kept }) meshes.Keep(kept);
+                switch (component)
                 {
                     case MeshRenderer { Enabled: true, Visible: true, Mesh: not null } r when r.Mesh.Indices.Length > 0:
                         Renderers.Add(r);

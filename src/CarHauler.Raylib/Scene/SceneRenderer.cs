@@ -19,7 +19,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneGather _gather = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly Dictionary<GpuMesh, int> _meshOrder = new(ReferenceEqualityComparer.Instance);
     private ShadowMap? _shadowMap;
     private bool _shadowMapTried;
 
@@ -47,7 +46,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Clears and draws the scene for a picture of the given size (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine, int width, int height)
     {
-        _gather.Collect(engine);
+        _gather.Collect(engine, _meshes);
         var camera = _gather.Camera;
         if (camera == null)
         {
@@ -105,8 +104,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        // Order numbers only group draws within a frame; drop those of freed meshes now and then.
-        if (_meshOrder.Count > 2 * _meshes.Count + 256) _meshOrder.Clear();
+        // Room for everything at once: the lists then never grow while the camera turns to busier views.
+        _opaque.EnsureCapacity(_gather.Renderers.Count);
+        _transparent.EnsureCapacity(_gather.Renderers.Count);
         int culled = 0;
         foreach (var r in _gather.Renderers)
         {
@@ -120,10 +120,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             var gpu = _meshes.Get(mesh);
-            if (!_meshOrder.TryGetValue(gpu, out int order)) _meshOrder[gpu] = order = _meshOrder.Count;
-            // Only what the sun's box reaches pays for the shadow lookup.
-            bool shadowed = shadow != null && shadow.Volume.Touches(centre, radius);
-            var item = new DrawItem(gpu, order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
+            // Only what the sun's box reaches pays for the shadow lookup, and only if the sun lights it at all.
+            bool shadowed = shadow != null && !r.Material.Unlit && shadow.Volume.Touches(centre, radius);
+            var item = new DrawItem(gpu, gpu.Order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }

@@ -19,8 +19,11 @@ internal sealed class MapViewRenderer
         Vector2 At(Vector3 w) => min + view.ToRect(w, size);
         if (view.Source is { } map)
         {
-            foreach (var road in map.Roads)
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            var roads = map.Roads;
+            for (int r = 0; r < roads.Count; r++)
             {
+                var road = roads[r];
                 var a = At(new Vector3(road.From.X, 0f, road.From.Y));
                 var b = At(new Vector3(road.To.X, 0f, road.To.Y));
                 float w = MathF.Max(3f, road.Width / perUnit);

@@ -45,8 +45,11 @@ public sealed class MinimapRenderer
         BeginScissorMode((int)box.X + inset, (int)box.Y + inset, (int)box.Width - 2 * inset, (int)box.Height - 2 * inset);
         _mesh.Clear();
         float metres = map.ViewRadius > 0 ? map.ViewRadius : 1f;
-        foreach (var road in map.Roads)
+        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        var roads = map.Roads;
+        for (int r = 0; r < roads.Count; r++)
         {
+            var road = roads[r];
             var a = Screen(map.ToView(new Vector3(road.From.X, 0, road.From.Y)), centre, half);
             var b = Screen(map.ToView(new Vector3(road.To.X, 0, road.To.Y)), centre, half);
             float w = MathF.Max(2f, road.Width / metres * half);
@@ -65,8 +68,10 @@ public sealed class MinimapRenderer
             MinimapShapes.Disc(_mesh, b, routeWidth / 2, map.RouteColor, 8);
         }
         float marker = 18f * scale;
-        foreach (var m in map.Markers)
+        var markers = map.Markers;
+        for (int k = 0; k < markers.Count; k++)
         {
+            var m = markers[k];
             if (!m.Visible) continue;
             var v = map.ToView(m.CurrentPosition);
             bool inside = MathF.Abs(v.X) <= 1f && MathF.Abs(v.Y) <= 1f;

@@ -132,20 +132,58 @@ public sealed class UiRenderer : IDisposable
 
     private LabelLines Lines(Label label, Font font, float size, float spacing, float width)
     {
-        if (_layouts.TryGetValue(label, out var cached) && cached.Matches(label.Text, size, width, label.Bold, label.Wrap, font.BaseSize))
-            return cached;
-        var lines = TextLayout.Wrap(label.Text, width, label.Wrap, s => MeasureTextEx(font, s, size, spacing).X);
-        var widths = lines.Select(l => MeasureTextEx(font, l, size, spacing).X).ToList();
-        var layout = new LabelLines(label.Text, size, width, label.Bold, label.Wrap, font.BaseSize, lines, widths);
-        _layouts.AddOrUpdate(label, layout);
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            layout = new LabelLines();
+            _layouts.Add(label, layout);
+        }
+        if (layout.Matches(label.Text, size, width, label.Bold, label.Wrap, font.BaseSize)) return layout;
+        layout.Keep(label.Text, size, width, label.Bold, label.Wrap, font.BaseSize);
+        // One line that fits, as most changing texts are (times, speeds, distances): the text itself, no garbage.
+        string text = label.Text;
+        float whole = text.AsSpan().IndexOfAny('\r', '\n') < 0 ? MeasureTextEx(font, text, size, spacing).X : float.NaN;
+        if (!float.IsNaN(whole) && (!label.Wrap || width <= 0 || whole <= width))
+        {
+            layout.Lines.Add(text);
+            layout.Widths.Add(whole);
+            return layout;
+        }
+        Wrap(layout, text, font, size, spacing, width, label.Wrap);
         return layout;
     }
 
-    private sealed record LabelLines(string Text, float Size, float Width, bool Bold, bool Wrap, int Atlas, List<string> Lines, List<float> Widths)
+    // Apart from the look-up above: the measuring closure captures the parameters, and a captured parameter makes its
+    // closure at the top of the method, on every call.
+    private static void Wrap(LabelLines layout, string text, Font font, float size, float spacing, float width, bool wrap)
     {
+        foreach (var line in TextLayout.Wrap(text, width, wrap, s => MeasureTextEx(font, s, size, spacing).X))
+        {
+            layout.Lines.Add(line);
+            layout.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+        }
+    }
+
+    // A label's laid-out lines, refilled in place when its text or size changes.
+    private sealed class LabelLines
+    {
+        private string? _text;
+        private float _size, _width;
+        private bool _bold, _wrap;
+        private int _atlas;
+
+        public List<string> Lines { get; } = new();
+
+        public List<float> Widths { get; } = new();
+
         public bool Matches(string text, float size, float width, bool bold, bool wrap, int atlas) =>
-            ReferenceEquals(text, Text) || text == Text
-                ? Size == size && MathF.Abs(Width - width) < 0.01f && Bold == bold && Wrap == wrap && Atlas == atlas
-                : false;
+            _text != null && (ReferenceEquals(text, _text) || text == _text) &&
+            _size == size && MathF.Abs(_width - width) < 0.01f && _bold == bold && _wrap == wrap && _atlas == atlas;
+
+        public void Keep(string text, float size, float width, bool bold, bool wrap, int atlas)
+        {
+            (_text, _size, _width, _bold, _wrap, _atlas) = (text, size, width, bold, wrap, atlas);
+            Lines.Clear();
+            Widths.Clear();
+        }
     }
 }

@@ -87,4 +87,20 @@ public sealed class DialogTogglesTests
         Assert.Contains("offallpanel", engine.Log.Lines);
         Assert.NotNull(engine.FindComponent<GameHandler>());
     }
+
+    [Fact]
+    public void Every_dialog_draws_over_the_driving_aids_so_the_distance_left_never_shows_through_a_dialog()
+    {
+        var s = GameScene.Start(1);
+        s.Frames(1);
+        s.Press("Pause");
+        var order = UiTree.DrawOrder(s.Engine).Select(r => r.Object).ToList();
+        int distance = order.FindIndex(o => o.Name == "DistanceLeft");
+        Assert.True(distance >= 0, "the distance panel is drawn while towing");
+        foreach (var dialog in new[] { "PauseDialog", "MissionCard 2" })
+        {
+            int at = order.FindIndex(o => o.Name == dialog);
+            Assert.True(at > distance, dialog + " is drawn after the distance panel");
+        }
+    }
 }

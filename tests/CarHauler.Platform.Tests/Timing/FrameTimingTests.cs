@@ -73,15 +73,19 @@ public sealed class FrameTimingTests : IDisposable
     }
 
     [Fact]
-    public void Allocations_inside_a_frame_are_counted_in_its_line()
+    public void Allocations_inside_a_frame_are_counted_in_its_line_and_told_apart_by_update_and_drawing()
     {
         var meter = new FrameMeter();
         meter.FrameStarted();
-        var garbage = new byte[100_000];
+        var update = new byte[100_000];
         meter.UpdateEnded(0);
+        var drawing = new byte[30_000];
         meter.Finish();
-        GC.KeepAlive(garbage);
-        Assert.InRange(meter.History.Newest(0).AllocatedBytes, 100_000, 101_000);
+        GC.KeepAlive(update);
+        GC.KeepAlive(drawing);
+        var frame = meter.History.Newest(0);
+        Assert.InRange(frame.AllocatedBytes, 130_000, 131_000);
+        Assert.InRange(frame.UpdateAllocatedBytes, 100_000, 100_500);
     }
 
     [Theory]
