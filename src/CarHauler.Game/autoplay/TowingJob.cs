@@ -76,6 +76,8 @@ internal sealed class TowingJob : IDriveJob
         _stillSince = double.NaN;
         float free = _tracker!.FreeAhead(ctx.Lookout(_trailerBody), g, DrivingStyle.Towing, ctx.Engine, RigLength);
         var input = _tracker.Drive(g, DrivingStyle.Towing, stopAt, cap: stopAt != null && left < 25f ? 3.5f : float.MaxValue, freeAhead: free);
+        // A full stop in a bend would fold the rig: the brakes go on only as far as the turn leaves grip for.
+        if (g.Controller.Gear >= 1) input.Brake = Math.Min(input.Brake, 0.35f + 0.25f * (1f - MathF.Abs(input.Steer)));
         if (_tracker.Blocked) _doing = "towing, " + _tracker.Holdup;
         if (_wait.TooLong(_tracker.Blocked && _tracker.Holdup == RouteTracker.BehindSomething, ctx.Now, _tracker.Progress, out float back))
             _backOff = new BackOff(ctx, 1f, back);

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
         var body = CreateJitterBody();
         var proxy = new BodyProxy(body, rb.Object, rb, NextId());
         rb.Proxy = proxy;
-        body.Damping = (0.0005f, 0.002f);
+        body.Damping = (rb.LinearDamping, RigidBody.AngularDamping);
         body.Friction = rb.Friction;
         body.BeginCollide += OnBeginCollide;
         body.EndCollide += OnEndCollide;

@@ -29,8 +29,30 @@ public sealed class RigidBody : Component
     private BodyConstraints _constraints;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private float _linearDamping = DefaultLinearDamping;
+
+    /// <summary>Linear damping a body gets unless it says otherwise: a little calm for crates, props and parked cars.</summary>
+    public const float DefaultLinearDamping = 0.0005f;
+
+    /// <summary>Angular damping of every body, share of the spin taken away each step.</summary>
+    public const float AngularDamping = 0.002f;
 
     internal BodyProxy? Proxy { get; set; }
+
+    /// <summary>
+    /// Share of the linear velocity the physics engine takes away each step (0 to 1). Vehicles set 0: they meet the
+    /// air and the road through their own drag forces, which damping would double.
+    /// </summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _linearDamping = Math.Clamp(value, 0f, 1f);
+            if (Proxy != null) Proxy.Body.Damping = (_linearDamping, AngularDamping);
+        }
+    }
 
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass

@@ -36,6 +36,11 @@ public sealed class TrafficCar : Component
     internal float Planned;
     internal float PlannedSpeed;
 
+    // Giving way to a truck that cannot move (see TrafficSpawner.GiveWay).
+    internal float WaitedForVehicle;
+    internal float BackedUp;
+    internal bool GaveWay;
+
     /// <summary>The connector the car is on or has been cleared to take at <see cref="ClearedJunction"/>.</summary>
     internal Lane? JunctionPath => Lane is { IsConnector: true } ? Lane : NextLane;
 

@@ -54,11 +54,26 @@ public sealed partial class TrafficSpawner
             Keep(o);
         }
         _avoidAt.Clear();
-        foreach (var o in _avoidNow) _avoidAt.Add(o.Position);
+        foreach (var o in _avoidNow) AddAvoidPoints(o);
         _walkersAt.Clear();
         foreach (var o in _walkersTagged)
             if (o.Exists && o.ActiveInHierarchy) _walkersAt.Add(o.Position);
     }
+
+    // A moving body is braked for along its whole length, not only at its origin: a towed trailer reaches as far
+    // behind its kingpin as its centre of mass lies ahead of its rear, and swings into the next lane in a turn.
+    private void AddAvoidPoints(SceneObject o)
+    {
+        var origin = o.Position;
+        _avoidAt.Add(origin);
+        if (o.GetComponent<RigidBody>() is not { IsSimulated: true, IsKinematic: false } body) return;
+        var reach = (body.WorldCenterOfMass - origin) * 2f;
+        reach.Y = 0f;
+        int steps = (int)MathF.Ceiling(reach.Length() / AvoidSpacing);
+        for (int i = 1; i <= steps; i++) _avoidAt.Add(origin + reach * (i / (float)steps));
+    }
+
+    private const float AvoidSpacing = 4f;
 
     private void Keep(SceneObject o)
     {
@@ -99,8 +114,15 @@ public sealed partial class TrafficSpawner
         float gap = float.PositiveInfinity, aheadSpeed = 0f;
         LeaderGap(car, toEnd, ref gap, ref aheadSpeed);
         JunctionGap(car, toEnd, ref gap, ref aheadSpeed);
-        ObstacleGap(car, ref gap, ref aheadSpeed);
-        BodyAhead(car, ref gap, ref aheadSpeed);
+        float vehicleGap = float.PositiveInfinity, vehicleSpeed = 0f;
+        ObstacleGap(car, ref vehicleGap, ref vehicleSpeed);
+        BodyAhead(car, ref vehicleGap, ref vehicleSpeed);
+        if (GiveWay(car, vehicleGap, dt)) return;
+        if (vehicleGap < gap)
+        {
+            gap = vehicleGap;
+            aheadSpeed = vehicleSpeed;
+        }
         float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
         float v = MathF.Max(0f, car.Speed + a * dt);
         float step = v * dt;

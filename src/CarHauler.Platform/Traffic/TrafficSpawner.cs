@@ -238,6 +238,8 @@ public sealed partial class TrafficSpawner : Component
         car.Distance = distance;
         car.Speed = speed;
         car.ClearedJunction = -1;
+        car.WaitedForVehicle = car.BackedUp = 0f;
+        car.GaveWay = false;
         car.NextLane = Pick(lane);
         car.LaneAfterNext = car.NextLane != null ? Pick(car.NextLane) : null;
         car.Object.SetActive(true);

@@ -172,8 +172,9 @@ public abstract partial class RayWheel : Component
         if (length < 0f) force += 10f * k * -length;
         force = Math.Clamp(force, 0f, 50f * share * 9.81f);
         Load = force;
-        body.ApplyImpulseAt(up * (force * dt), contact);
-        _hitBody?.ApplyImpulseAt(-up * (force * dt), contact);
+        // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
+        body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
+        _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
         SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
         if (Load <= 0f)
         {

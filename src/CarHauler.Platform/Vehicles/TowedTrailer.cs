@@ -22,8 +22,11 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
     /// <summary>Share of the trailer's weight its own wheels carry (the rest hangs on the hitch).</summary>
     public float WheelLoadShare { get; set; } = 0.6f;
 
-    /// <summary>Rolling drag of each wheel, newton metres.</summary>
-    public float RollingTorque { get; set; } = 60f;
+    /// <summary>Air drag area the trailer adds behind its truck (drag coefficient times area, m²).</summary>
+    public float DragArea { get; set; } = 1.5f;
+
+    /// <summary>Rolling resistance coefficient of the trailer's tyres.</summary>
+    public float RollingResistance { get; set; } = 0.006f;
 
     /// <summary>Service brake torque per wheel at full pedal of the towing truck, newton metres.</summary>
     public float BrakeTorque { get; set; } = 6000f;
@@ -42,11 +45,17 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         _hitch = Object.GetComponent<HitchJoint>();
         _wheels.Clear();
         _wheels.AddRange(Object.GetComponentsInChildren<TrailerWheel>(includeInactive: true));
+        // The trailer's drag is its own while it rolls; the engine's damping would add to it.
+        if (_body != null) _body.LinearDamping = 0f;
         _world?.AddStepper(this);
     }
 
     /// <summary>Leaves the physics steps; the trailer goes inert.</summary>
-    protected internal override void Deactivated() => _world?.RemoveStepper(this);
+    protected internal override void Deactivated()
+    {
+        _world?.RemoveStepper(this);
+        if (_body != null) _body.LinearDamping = RigidBody.DefaultLinearDamping;
+    }
 
     void IPhysicsStepper.BeforeStep(float dt)
     {
@@ -67,13 +76,17 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         float park = truck == null || truck.HandbrakeApplied ? ParkingBrakeTorque : 0f;
         float share = _body.Mass * Math.Clamp(WheelLoadShare, 0.1f, 1f) / active;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
+        float load = 0f;
+        foreach (var w in _wheels)
+            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
+        RoadDrag.Apply(_body, dt, DragArea, RollingResistance, load);
         _body.ApplyImpulseAt(gravityStep * _body.Mass, _body.WorldCenterOfMass);
         // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
-            if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, RollingTorque + brake, park, w.AutoSpringRate(share), share);
+            if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, brake, park, w.AutoSpringRate(share), share);
         }
         _body.ApplyImpulseAt(-gravityStep * _body.Mass, _body.WorldCenterOfMass);
     }

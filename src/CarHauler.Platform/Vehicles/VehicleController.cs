@@ -35,7 +35,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
     /// <summary>Marks the vehicle the player drives (controls, camera and traffic look for it).</summary>
     public bool IsPlayerControlled { get; set; }
 
-    /// <summary>Peak engine torque, newton metres.</summary>
+    /// <summary>Peak engine torque, newton metres (the curve's plateau; see <see cref="TorqueAt"/>).</summary>
     public float MaxEngineTorque { get; set; } = 2200f;
 
     /// <summary>Idle revolutions per minute.</summary>
@@ -114,12 +114,18 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
     {
         _world = PhysicsWorld.Of(Engine);
         _body = Object.GetComponent<RigidBody>();
+        // Air and road drag are forces of our own (see RoadDrag); the engine's damping would add to them.
+        if (_body != null) _body.LinearDamping = 0f;
         RefreshWheels();
         _world?.AddStepper(this);
     }
 
-    /// <summary>Leaves the physics steps.</summary>
-    protected internal override void Deactivated() => _world?.RemoveStepper(this);
+    /// <summary>Leaves the physics steps; the body is damped like any other again.</summary>
+    protected internal override void Deactivated()
+    {
+        _world?.RemoveStepper(this);
+        if (_body != null) _body.LinearDamping = RigidBody.DefaultLinearDamping;
+    }
 
     /// <summary>Finds the wheels again (after wheels were added or removed).</summary>
     public void RefreshWheels()

@@ -169,6 +169,7 @@ public sealed class GarageTests
     public void The_figures_panel_shows_each_trucks_own_engine_limiter_and_mass()
     {
         var s = GarageWith(1000);
+        var ratings = new List<TruckRating>();
         for (int i = 0; i < MainMenu.TruckCount; i++)
         {
             s.BrowseTo(i);
@@ -177,14 +178,22 @@ public sealed class GarageTests
             var drive = truck.GetComponent<VehicleController>()!;
             Assert.Equal(drive.TopSpeed, rating.TopSpeedKmh);
             Assert.Equal(truck.GetComponent<RigidBody>()!.Mass, rating.MassKg);
-            Assert.InRange(rating.PowerKw, 0.5f * drive.MaxEngineTorque * drive.MaxRpm * 0.1047f / 1000f, drive.MaxEngineTorque * drive.MaxRpm * 0.1048f / 1000f);
+            Assert.Equal(drive.MaxEngineTorque, rating.TorqueNm);
+            // Peak power is torque times engine speed at the best point of the curve, short of the red line.
+            var (watts, rpm) = drive.PeakPower();
+            Assert.Equal(watts / 1000f, rating.PowerKw);
+            Assert.InRange(rpm, drive.PeakTorqueToRpm, drive.MaxRpm - 1f);
+            Assert.Equal(drive.TorqueAt(rpm) * rpm * MathF.PI / 30f, watts, 1f);
+            Assert.InRange(rating.PowerKw, 290f, 460f);
             Assert.Equal($"{drive.TopSpeed:0} km/h", s.Menu.figures!.topSpeed!.Text);
-            Assert.Equal($"{rating.PowerHp:0} hp", s.Menu.figures.power!.Text);
+            Assert.Equal($"{rating.PowerKw:0} kW  {rating.PowerHp:0} hp", s.Menu.figures.power!.Text);
+            Assert.Equal($"{drive.MaxEngineTorque:0} Nm", s.Menu.figures.torque!.Text);
             Assert.Equal($"Truck {i + 1}", s.Menu.figures.title!.Text);
+            ratings.Add(rating);
         }
-        var first = TruckRating.Of(s.Menu.vehicles[0]!);
-        var best = TruckRating.Of(s.Menu.vehicles[5]!);
-        Assert.True(best.PowerKw > first.PowerKw && best.TopSpeedKmh > first.TopSpeedKmh);
+        // Each dearer truck is stronger and faster than the one before.
+        for (int i = 1; i < ratings.Count; i++)
+            Assert.True(ratings[i].PowerKw > ratings[i - 1].PowerKw && ratings[i].TorqueNm > ratings[i - 1].TorqueNm && ratings[i].TopSpeedKmh > ratings[i - 1].TopSpeedKmh, $"truck {i + 1}");
     }
 
     private static Platform.Core.SceneObject? FindDeep(Platform.Core.SceneObject root, string name)

@@ -45,11 +45,11 @@ public sealed class VehicleSoundTests
         rig.Drive(vc, 6f, _ => DrivingRig.Throttle(), () => samples.Add((vc.Rpm, hum.Pitch)));
         // Smoothing lags the revs by a few frames: compare the pitch with the revs a short while later.
         var settled = samples.Where((_, i) => i % 30 == 29).ToList();
-        // The trucks' revs sweep about 1.4x between shifts (and the pitch with them): a launch no longer spins the
-        // wheels up to the red line.
-        Assert.True(settled.Max(s => s.Rpm) > settled.Min(s => s.Rpm) * 1.3f, path);
+        // The gearbox holds a truck's engine in its power band, where shift points lie about 1.6 times apart,
+        // so its revs and the pitch span less than a car's.
+        Assert.True(settled.Max(s => s.Rpm) > settled.Min(s => s.Rpm) * 1.3f, $"{path}: {string.Join(", ", settled)}");
         var byRevs = settled.OrderBy(s => s.Rpm).ToList();
-        Assert.True(byRevs[^1].Pitch > byRevs[0].Pitch + 0.25f, string.Join(", ", byRevs));
+        Assert.True(byRevs[^1].Pitch > byRevs[0].Pitch + 0.2f, string.Join(", ", byRevs));
         Assert.True(Correlation(settled.Select(s => (double)s.Rpm), settled.Select(s => (double)s.Pitch)) > 0.9, string.Join(", ", settled));
     }
 

@@ -90,6 +90,7 @@ public sealed class TrafficDrivingTests
         truck.Position = lane.PointAt(400f);
         spawner.Object.SetParent(truck, keepWorldPose: false);
         var car = spawner.Place(lane, 300f, 12f);
+        spawner.GiveWayAfter = 60f;
         engine.AdvanceScaled(20);
         Assert.Equal(0f, car.Speed, 2);
         float gap = 400f - car.Distance - car.Length * 0.5f - spawner.AvoidRadius;
@@ -99,6 +100,79 @@ public sealed class TrafficDrivingTests
         truck.Position = lane.PointAt(400f) + new Vector3(12f, 0, 0);
         engine.AdvanceScaled(5);
         Assert.True(car.Speed > 4f);
+    }
+
+    [Fact]
+    public void A_car_nose_to_nose_with_a_standing_truck_backs_up_once_and_waits_until_the_truck_has_gone()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        var truck = engine.CreateObject("Truck");
+        var lane = LaneInto(net, 0, 1);
+        truck.Position = lane.PointAt(400f);
+        spawner.Object.SetParent(truck, keepWorldPose: false);
+        var car = spawner.Place(lane, 385f, 0f);
+        spawner.GiveWayAfter = 12f;
+        engine.AdvanceScaled(10);
+        float stoppedAt = car.Distance;
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(400f - stoppedAt - car.Length * 0.5f - spawner.AvoidRadius, 0.5f, 4f);
+        engine.AdvanceScaled(1);
+        Assert.Equal(stoppedAt, car.Distance, 2);
+        // Still there after the wait, then a few metres back, and it stays back rather than creeping up again.
+        engine.AdvanceScaled(spawner.GiveWayAfter + 1f + spawner.GiveWayDistance / 1.5f);
+        Assert.InRange(stoppedAt - car.Distance, spawner.GiveWayDistance - 0.1f, spawner.GiveWayDistance + 0.1f);
+        float backedTo = car.Distance;
+        engine.AdvanceScaled(30);
+        Assert.Equal(backedTo, car.Distance, 2);
+
+        // The truck moves off: the car drives on.
+        truck.Position = lane.PointAt(400f) + new Vector3(12f, 0, 0);
+        engine.AdvanceScaled(5);
+        Assert.True(car.Speed > 4f);
+    }
+
+    [Fact]
+    public void A_car_gives_way_only_if_the_lane_behind_it_is_free()
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        var truck = engine.CreateObject("Truck");
+        var lane = LaneInto(net, 0, 1);
+        truck.Position = lane.PointAt(400f);
+        spawner.Object.SetParent(truck, keepWorldPose: false);
+        var first = spawner.Place(lane, 385f, 0f);
+        var second = spawner.Place(lane, 378f, 0f);
+        engine.AdvanceScaled(8);
+        float secondAt = second.Distance;
+        engine.AdvanceScaled(30);
+        // Nose to nose with the truck and a car close behind: the first backs only into the room there is, and the
+        // one behind (waiting for a car, not for the truck) stays put.
+        float queueGap = first.Distance - second.Distance - (first.Length + second.Length) * 0.5f;
+        Assert.InRange(queueGap, CarFollowing.StandingGap - 0.1f, CarFollowing.StandingGap + 0.5f);
+        Assert.Equal(secondAt, second.Distance, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 620f - 3f)]
+    [InlineData(true, 608f - 3f)]
+    public void A_towed_trailer_is_braked_for_along_its_length_a_parked_one_at_its_kingpin(bool rolling, float stopLine)
+    {
+        var (engine, spawner, net) = Spawner(Straight(2000));
+        PhysicsWorld.Install(engine);
+        var lane = LaneInto(net, 0, 1);
+        var trailer = engine.CreateObject("CarTrailer");
+        trailer.Tag = "Trailer";
+        lane.Sample(620f, out var dir);
+        trailer.SetPositionAndRotation(lane.PointAt(620f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        var body = trailer.AddComponent<RigidBody>();
+        body.CenterOfMass = new Vector3(0f, 0f, -6f);
+        body.IsKinematic = !rolling;
+        body.Constraints = BodyConstraints.FreezeAll;
+        var car = spawner.Place(lane, 560f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        float gap = stopLine - (car.Distance + car.Length * 0.5f);
+        // Stopping short by a few metres is fine; the two cases lie 12 m apart.
+        Assert.True(gap is > 0.5f and < 6f, $"gap {gap:0.00} m, car at {car.Distance:0.00}, trailer centre at {body.WorldCenterOfMass}, kingpin {trailer.Position}");
     }
 
     [Fact]

@@ -1,46 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Xunit.Abstractions;
 
 namespace CarHauler.Tests.Autoplay;
 
 /// <summary>
-/// Every mission of both scenes, autoplayed eight at a time. About a minute, so it runs only when
-/// CARHAULER_ALL_MISSIONS=1 is set; it writes the list of results to the test output and fails on any mission the
-/// driver does not complete.
+/// Every mission of both scenes in every one of the six trucks (180 runs), autoplayed one child process each, as
+/// many at a time as the machine has cores (CARHAULER_SWEEP_JOBS=N sets another number). Minutes, so it runs only
+/// when CARHAULER_ALL_MISSIONS=1 is set; it writes a table of results and the wall time to the test output and
+/// fails on any run the driver does not complete. CARHAULER_SWEEP_TRUCKS=1,4 plays only those trucks.
 /// </summary>
 public sealed class AllMissionsSweep(ITestOutputHelper output)
 {
+    private static readonly string[] Scenes = ["GamePlay", "GamePlayTwo"];
+
     [SkippableFact]
-    public async Task The_driver_completes_every_mission_of_both_scenes()
+    public async Task The_driver_completes_every_mission_of_both_scenes_in_every_truck()
     {
-        Skip.IfNot(Environment.GetEnvironmentVariable("CARHAULER_ALL_MISSIONS") == "1", "set CARHAULER_ALL_MISSIONS=1 to play all 30 missions");
-        using var slots = new SemaphoreSlim(8);
+        Skip.IfNot(Environment.GetEnvironmentVariable("CARHAULER_ALL_MISSIONS") == "1", "set CARHAULER_ALL_MISSIONS=1 to play all 30 missions in all six trucks");
+        int[] trucks = Trucks();
+        using var slots = new SemaphoreSlim(Jobs());
+        var clock = Stopwatch.StartNew();
         var runs = new List<Task<AutoplayRun>>();
-        foreach (var scene in new[] { "GamePlay", "GamePlayTwo" })
+        // Mission by mission, so the long missions of all trucks do not all wait to the end.
+        foreach (var scene in Scenes)
         {
             for (int mission = 0; mission < 15; mission++)
             {
-                int m = mission;
-                runs.Add(Task.Run(async () =>
+                foreach (int truck in trucks)
                 {
-                    await slots.WaitAsync();
-                    try
+                    int m = mission;
+                    runs.Add(Task.Run(async () =>
                     {
-                        return await AutoplayRun.PlayAsync(scene, m);
-                    }
-                    finally
-                    {
-                        slots.Release();
-                    }
-                }));
+                        await slots.WaitAsync();
+                        try
+                        {
+                            return await AutoplayRun.PlayAsync(scene, m, truck);
+                        }
+                        finally
+                        {
+                            slots.Release();
+                        }
+                    }));
+                }
             }
         }
         var results = await Task.WhenAll(runs);
-        foreach (var r in results)
+        clock.Stop();
+        output.WriteLine(Table(results, trucks));
+        output.WriteLine($"{results.Length} runs in {clock.Elapsed.TotalMinutes:0.0} min wall, {Jobs()} at a time; " +
+                         $"{results.Sum(r => r.Number("wallSeconds")) / 60.0:0.0} min of runs added up");
+        foreach (var r in results) r.Clean();
+        var missed = results.Where(r => r.Outcome != "completed").ToList();
+        Assert.True(missed.Count == 0, "not completed:\n" + string.Join("\n", missed));
+    }
+
+    /// <summary>One row a mission, one column a truck: simulated seconds of a win, FAILED otherwise.</summary>
+    private static string Table(IReadOnlyList<AutoplayRun> results, int[] trucks)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{"mission",-15}");
+        foreach (int t in trucks) sb.Append(CultureInfo.InvariantCulture, $"{"truck " + t,10}");
+        sb.AppendLine();
+        foreach (var scene in Scenes)
         {
-            output.WriteLine($"{r.Scene,-12} {r.Mission,2} {r.Outcome,-9} {r.Number("simSeconds"),8:0.0} s simulated {r.Number("wallSeconds"),6:0.0} s wall");
-            r.Clean();
+            for (int m = 0; m < 15; m++)
+            {
+                sb.Append(CultureInfo.InvariantCulture, $"{scene + " " + m,-15}");
+                foreach (int t in trucks)
+                {
+                    var r = results.Single(x => x.Scene == scene && x.Mission == m && x.Truck == t);
+                    string cell = r.Outcome == "completed" ? r.Number("simSeconds").ToString("0.0", CultureInfo.InvariantCulture) + " s" : "FAILED";
+                    sb.Append(CultureInfo.InvariantCulture, $"{cell,10}");
+                }
+                sb.AppendLine();
+            }
         }
-        var missed = results.Where(r => r.Outcome != "completed").Select(r => $"{r.Scene} {r.Mission}").ToList();
-        Assert.True(missed.Count == 0, "not completed: " + string.Join(", ", missed));
+        return sb.ToString();
+    }
+
+    private static int Jobs() =>
+        int.TryParse(Environment.GetEnvironmentVariable("CARHAULER_SWEEP_JOBS"), out int n) && n > 0 ? n : Environment.ProcessorCount;
+
+    private static int[] Trucks()
+    {
+        string? list = Environment.GetEnvironmentVariable("CARHAULER_SWEEP_TRUCKS");
+        if (string.IsNullOrWhiteSpace(list)) return [1, 2, 3, 4, 5, 6];
+        return list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => int.TryParse(t, out int n) && n is >= 1 and <= 6 ? n : throw new ArgumentException($"CARHAULER_SWEEP_TRUCKS: '{t}' is not a truck from 1 to 6"))
+            .Distinct().Order().ToArray();
     }
 }

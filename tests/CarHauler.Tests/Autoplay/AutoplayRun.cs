@@ -4,20 +4,28 @@ using System.Text.Json;
 namespace CarHauler.Tests.Autoplay;
 
 /// <summary>One headless autoplayed mission of the real program, in a child process with its own data folder.</summary>
-internal sealed record AutoplayRun(string Scene, int Mission, int Exit, JsonElement Result, string Log, string DataDir)
+internal sealed record AutoplayRun(string Scene, int Mission, int Truck, int Exit, JsonElement Result, string Log, string DataDir)
 {
     /// <summary>Longest a mission may take in wall time before the run counts as hung.</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(10);
 
-    /// <summary>Plays <paramref name="mission"/> of <paramref name="scene"/> with the built-in driver to its result.</summary>
-    public static async Task<AutoplayRun> PlayAsync(string scene, int mission)
+    /// <summary>
+    /// Plays <paramref name="mission"/> of <paramref name="scene"/> with the built-in driver to its result, in truck
+    /// <paramref name="truck"/> (0: the one a new player has).
+    /// </summary>
+    public static async Task<AutoplayRun> PlayAsync(string scene, int mission, int truck = 0)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), $"carhauler-autoplay-{scene}-{mission}-{Guid.NewGuid():N}");
+        string dataDir = Path.Combine(Path.GetTempPath(), $"carhauler-autoplay-{scene}-{mission}-{truck}-{Guid.NewGuid():N}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CarHauler.dll"));
         string mode = scene == "GamePlayTwo" ? "2" : "1";
         foreach (var a in new[] { "--headless", "--scene", scene, "--mode", mode, "--mission", mission.ToString(), "--autoplay", "--data-dir", dataDir })
             start.ArgumentList.Add(a);
+        if (truck > 0)
+        {
+            start.ArgumentList.Add("--truck");
+            start.ArgumentList.Add(truck.ToString());
+        }
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -29,7 +37,7 @@ internal sealed record AutoplayRun(string Scene, int Mission, int Exit, JsonElem
         catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{scene} mission {mission} did not end within {Patience}");
+            throw new TimeoutException($"{scene} mission {mission} (truck {truck}) did not end within {Patience}");
         }
         string output = await stdout;
         string line = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault()
@@ -37,7 +45,7 @@ internal sealed record AutoplayRun(string Scene, int Mission, int Exit, JsonElem
         using var doc = JsonDocument.Parse(line);
         string logFile = Path.Combine(dataDir, "carhauler.log");
         string log = File.Exists(logFile) ? await File.ReadAllTextAsync(logFile) : "";
-        return new AutoplayRun(scene, mission, p.ExitCode, doc.RootElement.Clone(), log, dataDir);
+        return new AutoplayRun(scene, mission, truck, p.ExitCode, doc.RootElement.Clone(), log, dataDir);
     }
 
     /// <summary>"completed" or "failed".</summary>
@@ -48,7 +56,7 @@ internal sealed record AutoplayRun(string Scene, int Mission, int Exit, JsonElem
 
     /// <summary>What to show when a check fails: the result line and the driver's steps from the log.</summary>
     public override string ToString() =>
-        $"{Scene} {Mission}: {Result.GetRawText()}\n" + string.Join("\n", Log.Split('\n').Where(l => l.Contains("Autoplay") || l.Contains("Trailer")).TakeLast(30));
+        $"{Scene} {Mission} truck {Truck}: {Result.GetRawText()}\n" + string.Join("\n", Log.Split('\n').Where(l => l.Contains("Autoplay") || l.Contains("Trailer")).TakeLast(30));
 
     /// <summary>Removes the run's data folder.</summary>
     public void Clean()

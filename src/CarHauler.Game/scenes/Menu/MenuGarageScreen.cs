@@ -55,16 +55,17 @@ public static class MenuGarageScreen
         var figures = panel.Object.AddComponent<TruckFigures>();
         figures.title = UiBuild.Text(e, "TruckName", panel.Object, "Truck 1", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(460f, 70f), 52f, bold: true);
         figures.title.Color = UiBuild.Accent;
-        (figures.power, figures.powerBar) = Row(e, panel.Object, "Power", 160f);
-        (figures.topSpeed, figures.topSpeedBar) = Row(e, panel.Object, "Top speed", 270f);
-        (figures.mass, figures.massBar) = Row(e, panel.Object, "Mass", 380f);
+        (figures.power, figures.powerBar) = Row(e, panel.Object, "Power", 140f);
+        (figures.torque, figures.torqueBar) = Row(e, panel.Object, "Torque", 230f);
+        (figures.topSpeed, figures.topSpeedBar) = Row(e, panel.Object, "Top speed", 320f);
+        (figures.mass, figures.massBar) = Row(e, panel.Object, "Mass", 410f);
         menu.figures = figures;
     }
 
     private static (Label Value, Image Bar) Row(Engine e, SceneObject panel, string caption, float y)
     {
         UiBuild.Text(e, caption.Replace(" ", "") + "Caption", panel, caption, new Vector2(0f, 0f), new Vector2(150f, y), new Vector2(240f, 50f), 34f).Align = TextAlign.Left;
-        var value = UiBuild.Text(e, caption.Replace(" ", "") + "Value", panel, "", new Vector2(1f, 0f), new Vector2(-140f, y), new Vector2(240f, 50f), 36f, bold: true);
+        var value = UiBuild.Text(e, caption.Replace(" ", "") + "Value", panel, "", new Vector2(1f, 0f), new Vector2(-175f, y), new Vector2(310f, 50f), 36f, bold: true);
         value.Align = TextAlign.Right;
         var track = UiBuild.Rect(e, caption.Replace(" ", "") + "Track", panel, new Vector2(0.5f, 0f), new Vector2(0f, y + 48f), new Vector2(440f, 18f));
         UiBuild.Panel(track, new Vector4(1f, 1f, 1f, 0.12f), 9f).BlocksPointer = false;

@@ -60,6 +60,9 @@ public static class CarModels
         vc.MaxEngineTorque = look.Torque;
         vc.IdleRpm = 800f;
         vc.MaxRpm = 6500f;
+        vc.PeakTorqueFromRpm = 2200f;
+        vc.PeakTorqueToRpm = 4500f;
+        vc.RedLineTorqueShare = 0.75f;
         vc.GearRatios = [3.4f, 2.1f, 1.45f, 1.1f, 0.87f];
         vc.ReverseRatio = 3.2f;
         vc.FinalDrive = 3.9f;
@@ -71,6 +74,7 @@ public static class CarModels
         vc.HighSpeedSteerAngle = 8f;
         vc.SteerFadeSpeed = 120f;
         vc.DragArea = 0.75f;
+        vc.RollingResistance = 0.011f;
         ModelFlattener.Flatten(engine, root, root.FindChild("Looks")!, groundY: 0f);
         return root;
     }

@@ -28,20 +28,22 @@ public static class TruckModels
     private static readonly TruckBuild[] Builds =
     [
         new(new TruckStyle("long-nose", Rgb(0.72f, 0.1f, 0.08f), Chrome, TruckRoof.Flat, Stacks: 2, LightBar: false, RearWindow: true, RoundTanks: true),
-            8200f, 2300f, 88f, 2300f),
+            8200f, 2000f, 1400f, 88f, 2300f),
         new(new TruckStyle("cab-over", Rgb(0.12f, 0.3f, 0.7f), Rgb(0.85f, 0.85f, 0.88f), TruckRoof.Flat, Stacks: 1, LightBar: true, RearWindow: true, RoundTanks: false),
-            8600f, 2600f, 92f, 2400f),
+            8600f, 2150f, 1400f, 92f, 2400f),
         new(new TruckStyle("long-nose", Rgb(0.92f, 0.92f, 0.9f), Rgb(0.15f, 0.15f, 0.18f), TruckRoof.MidSleeper, Stacks: 1, LightBar: false, RearWindow: false, RoundTanks: true),
-            9000f, 3000f, 96f, 2400f),
+            9000f, 2300f, 1450f, 96f, 2400f),
         new(new TruckStyle("cab-over", Rgb(0.95f, 0.72f, 0.1f), Rgb(0.2f, 0.2f, 0.22f), TruckRoof.High, Stacks: 2, LightBar: true, RearWindow: false, RoundTanks: false),
-            9400f, 3400f, 100f, 2500f),
+            9400f, 2450f, 1450f, 100f, 2500f),
         new(new TruckStyle("sleeper", Rgb(0.1f, 0.45f, 0.22f), Chrome, TruckRoof.Fairing, Stacks: 0, LightBar: false, RearWindow: false, RoundTanks: false, Skirts: true),
-            9800f, 3900f, 105f, 2500f),
+            9800f, 2600f, 1500f, 105f, 2500f),
         new(new TruckStyle("sleeper", Rgb(0.1f, 0.1f, 0.12f), Rgb(0.8f, 0.6f, 0.15f), TruckRoof.Visor, Stacks: 2, LightBar: true, RearWindow: false, RoundTanks: true),
-            10200f, 4500f, 110f, 2600f),
+            10200f, 2700f, 1500f, 110f, 2600f),
     ];
 
-    private sealed record TruckBuild(TruckStyle Style, float Mass, float Torque, float TopSpeed, float MaxRpm)
+    // Peak torque holds from 1000 rpm to TorqueTo and falls to 55 % at the red line: about 300 kW for truck 1 up to
+    // 450 kW for truck 6, the range of real tractor units.
+    private sealed record TruckBuild(TruckStyle Style, float Mass, float Torque, float TorqueTo, float TopSpeed, float MaxRpm)
     {
         public string Look => Style.Look;
 
@@ -81,6 +83,10 @@ public static class TruckModels
         var vc = root.AddComponent<VehicleController>();
         vc.MaxEngineTorque = build.Torque;
         vc.MaxRpm = build.MaxRpm;
+        vc.PeakTorqueFromRpm = 1000f;
+        vc.PeakTorqueToRpm = build.TorqueTo;
+        vc.RedLineTorqueShare = 0.55f;
+        vc.ShiftTime = 0.4f;
         vc.TopSpeed = build.TopSpeed;
         // Enough to hold every wheel near its peak slip under full braking, the front ones loaded by the weight
         // that braking shifts forward.
@@ -88,6 +94,7 @@ public static class TruckModels
         vc.HandbrakeTorque = build.Mass * 2.5f;
         vc.MaxSteerAngle = 36f;
         vc.DragArea = 5.5f;
+        vc.RollingResistance = 0.007f;
         return root;
     }
 

@@ -1,0 +1,57 @@
+using System.Numerics;
+using CarHauler.Platform.Physics;
+
+namespace CarHauler.Platform.Vehicles;
+
+/// <summary>
+/// Drive slip regulation: a driven wheel that turns faster than the road under it (an unloaded inner wheel in a
+/// bend, a launch on full throttle) has its drive torque cut until it grips again, so the engine follows the road
+/// speed instead of sitting on the rev cut.
+/// </summary>
+internal sealed class TractionControl
+{
+    /// <summary>Slip allowed, as a share of the road speed under the wheel.</summary>
+    public const float TargetSlip = 0.15f;
+
+    /// <summary>Slip speed allowed at a crawl, m/s.</summary>
+    public const float SlipFloor = 1f;
+
+    // Spin-up under too much torque takes a few substeps, so the cut is fast and the return gentle.
+    private const float CutRate = 40f;
+    private const float RecoverRate = 4f;
+
+    private readonly Dictionary<RayWheel, float> _share = new();
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether any wheel had its drive cut in the last update.</summary>
+    public bool Active { get; private set; }
+
+    /// <summary>Compares each driven wheel's spin with the road under it and adjusts its share of the drive.</summary>
+    public void Update(IReadOnlyList<VehicleWheel> wheels, RigidBody body, float wheelTorque, float dt)
+    {
+        Active = false;
+        var forward = Vector3.Transform(Vector3.UnitZ, body.SimulatedRotation);
+        foreach (var w in wheels)
+        {
+            if (!w.Driven) continue;
+            float share = _share.GetValueOrDefault(w, 1f);
+            float excess = 0f;
+            if (Enabled && w.IsActiveAndEnabled && wheelTorque != 0f)
+            {
+                float road = Vector3.Dot(body.GetPointVelocity(w.Object.Position), forward);
+                float slip = (w.SpinRate * w.Radius - road) * MathF.Sign(wheelTorque);
+                // A wheel in the air has nothing to grip: it keeps only what holds it at the road's speed.
+                excess = slip / Math.Max(TargetSlip * MathF.Abs(road), SlipFloor) - (w.IsGrounded ? 1f : 0.5f);
+            }
+            share = excess > 0f ? share - dt * CutRate * Math.Min(excess, 2f) : share + dt * RecoverRate;
+            share = Math.Clamp(share, 0f, 1f);
+            if (share < 1f) Active = true;
+            _share[w] = share;
+        }
+    }
+
+    /// <summary>The drive torque <paramref name="wheel"/> may take of <paramref name="torque"/>.</summary>
+    public float Limit(RayWheel wheel, float torque) =>
+        Enabled && _share.TryGetValue(wheel, out float share) ? torque * share : torque;
+}
