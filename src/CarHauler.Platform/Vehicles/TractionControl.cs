@@ -32,8 +32,10 @@ internal sealed class TractionControl
     {
         Active = false;
         var forward = Vector3.Transform(Vector3.UnitZ, body.SimulatedRotation);
-        foreach (var w in wheels)
+        // By index: a foreach over the list's interface boxes its enumerator every substep.
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.Driven) continue;
             float share = _share.GetValueOrDefault(w, 1f);
             float excess = 0f;

@@ -52,7 +52,8 @@ public static class RaylibHost
             engine.Step(clock.NextStep());
             meter.UpdateEnded(engine.PhysicsTicks);
             frames++;
-            bool last = options.Frames is int n && frames >= n;
+            // A run that its game ends (an autoplayed mission over) before the frame count is pictured at that end too.
+            bool last = (options.Frames is int n && frames >= n) || (options.ShouldStop?.Invoke(engine) ?? false);
             BeginDrawing();
             presenter.Draw(engine);
             overlay.Draw(meter.History);
@@ -66,7 +67,7 @@ public static class RaylibHost
             }
             EndDrawing();
             if (frames == 1) ReportFirstFrame(engine);
-            if (last || control.QuitRequested || (options.ShouldStop?.Invoke(engine) ?? false)) break;
+            if (last || control.QuitRequested) break;
         }
         meter.Finish();
         // The device closes with the window; the engine may live on (tests), so it goes back to silence.

@@ -44,4 +44,35 @@ public sealed class FrameGraphTests
         Assert.True(shot.Count(new CarHauler.Platform.UI.UiBox(6, 30, 600, 94), c => MathF.Max(c.X, c.Y) > 0.6f && c.Z < 0.45f) > 30, "no frame bars");
         Assert.True(shot.Count(new CarHauler.Platform.UI.UiBox(10, 10, 400, 20), c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 30, "no figures");
     }
+
+    [SkippableFact]
+    public void A_run_its_game_stops_before_the_frame_count_still_saves_its_screenshot()
+    {
+        string? missing = WindowAvailability.Missing();
+        Skip.If(missing != null, missing);
+        var engine = new Engine(new MemoryPreferences()) { RethrowComponentErrors = true };
+        FixtureScene.BuildWorld(engine);
+        string dir = Path.Combine(Path.GetTempPath(), "carhauler-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string shotPath = Path.Combine(dir, "end.png");
+        HostResult result;
+        try
+        {
+            int steps = 0;
+            result = RaylibHost.Run(engine, new HostOptions
+            {
+                Frames = 100000, ScreenshotPath = shotPath, FixedStep = 1f / 60f, TargetFps = 0, Audio = false,
+                ShouldStop = _ => ++steps >= 5,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            throw new SkipException(e.Message);
+        }
+
+        Assert.Equal(5, result.Frames);
+        Assert.Equal(Path.GetFullPath(shotPath), result.ScreenshotPath);
+        Assert.True(new FileInfo(shotPath).Length > 1000);
+        Directory.Delete(dir, true);
+    }
 }
