@@ -9,7 +9,7 @@ namespace CarHauler.Platform.Traffic;
 /// spawner keeps <see cref="CarCount"/> cars on the lanes near it. New cars appear out of sight, preferably ahead;
 /// cars that fall far away are taken off and reused. Cars move kinematically along the lanes.
 /// </summary>
-public sealed partial class TrafficSpawner : Component
+public sealed partial class TrafficSpawner : Component, IPhysicsStepper
 {
     private readonly List<TrafficCar> _pool = new();
     private readonly List<TrafficCar> _driving = new();
@@ -86,7 +86,38 @@ public sealed partial class TrafficSpawner : Component
             if (FlatDistance(_driving[i].RoadPosition, centre) > DespawnDistance) Park(_driving[i]);
         for (int n = 0; n < SpawnsPerFrame && _driving.Count < CarCount; n++)
             if (!TrySpawn(net!, centre)) break;
-        Drive(Clock.DeltaTime);
+        DriveAlongThePhysics();
+    }
+
+    private PhysicsWorld? _stepsWith;
+
+    // Cars move in the physics' own fixed steps, each just before the world's: a slow frame then drives the traffic
+    // and meets the rig as fast ones would, instead of one long leap per frame.
+    private void DriveAlongThePhysics()
+    {
+        var physics = PhysicsWorld.Of(Engine);
+        if (physics == null)
+        {
+            Drive(Clock.DeltaTime);
+            return;
+        }
+        if (_stepsWith == physics) return;
+        _stepsWith?.RemoveStepper(this);
+        _stepsWith = physics;
+        physics.AddStepper(this);
+    }
+
+    void IPhysicsStepper.BeforeStep(float dt)
+    {
+        if (IsActiveAndEnabled && _drivenNetwork != null) Drive(dt);
+    }
+
+    void IPhysicsStepper.Substep(float dt) { }
+
+    private void StopStepping()
+    {
+        _stepsWith?.RemoveStepper(this);
+        _stepsWith = null;
     }
 
     private bool Prepare(LaneNetwork? net)
@@ -105,6 +136,7 @@ public sealed partial class TrafficSpawner : Component
     /// <inheritdoc />
     protected internal override void Deactivated()
     {
+        StopStepping();
         for (int i = _driving.Count - 1; i >= 0; i--) Park(_driving[i]);
         _hasLastPosition = false;
     }
@@ -112,6 +144,7 @@ public sealed partial class TrafficSpawner : Component
     /// <inheritdoc />
     protected internal override void Destroyed()
     {
+        StopStepping();
         foreach (var car in _pool)
             if (car.Exists) Engine.Destroy(car.Object);
         _pool.Clear();
