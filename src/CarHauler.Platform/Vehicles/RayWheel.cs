@@ -226,6 +226,9 @@ public sealed class VehicleWheel : RayWheel
 
     /// <summary>Locked by the handbrake.</summary>
     public bool Handbraked { get; set; }
+
+    /// <summary>Share of its drive torque the traction control lets this wheel have (0..1).</summary>
+    internal float DriveShare { get; set; } = 1f;
 }
 
 /// <summary>A trailer wheel: rolls freely with sideways grip while its <see cref="TowedTrailer"/> is enabled.</summary>

@@ -20,8 +20,6 @@ internal sealed class TractionControl
     private const float CutRate = 40f;
     private const float RecoverRate = 4f;
 
-    private readonly Dictionary<RayWheel, float> _share = new();
-
     public bool Enabled { get; set; } = true;
 
     /// <summary>Whether any wheel had its drive cut in the last update.</summary>
@@ -37,11 +35,14 @@ internal sealed class TractionControl
         {
             var w = wheels[i];
             if (!w.Driven) continue;
-            float share = _share.GetValueOrDefault(w, 1f);
+            float share = w.DriveShare;
             float excess = 0f;
             if (Enabled && w.IsActiveAndEnabled && wheelTorque != 0f)
             {
-                float road = Vector3.Dot(body.GetPointVelocity(w.Object.Position), forward);
+                // At the tyre's contact (found this step), not the wheel object's pose: that one walks the whole
+                // hierarchy and lags the simulated body within a step.
+                var at = w.IsGrounded ? w.ContactPoint : body.WorldCenterOfMass;
+                float road = Vector3.Dot(body.GetPointVelocity(at), forward);
                 float slip = (w.SpinRate * w.Radius - road) * MathF.Sign(wheelTorque);
                 // A wheel in the air has nothing to grip: it keeps only what holds it at the road's speed.
                 excess = slip / Math.Max(TargetSlip * MathF.Abs(road), SlipFloor) - (w.IsGrounded ? 1f : 0.5f);
@@ -49,11 +50,10 @@ internal sealed class TractionControl
             share = excess > 0f ? share - dt * CutRate * Math.Min(excess, 2f) : share + dt * RecoverRate;
             share = Math.Clamp(share, 0f, 1f);
             if (share < 1f) Active = true;
-            _share[w] = share;
+            w.DriveShare = share;
         }
     }
 
     /// <summary>The drive torque <paramref name="wheel"/> may take of <paramref name="torque"/>.</summary>
-    public float Limit(RayWheel wheel, float torque) =>
-        Enabled && _share.TryGetValue(wheel, out float share) ? torque * share : torque;
+    public float Limit(VehicleWheel wheel, float torque) => Enabled ? torque * wheel.DriveShare : torque;
 }
