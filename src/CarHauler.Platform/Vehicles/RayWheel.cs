@@ -100,9 +100,9 @@ public abstract partial class RayWheel : Component
         if (!float.IsFinite(SpinRate)) SpinRate = 0f;
         SpinAngle = (SpinAngle + SpinRate * dt) % (2f * MathF.PI);
         var root = body.Object;
-        MountLocal = root.InverseTransformPoint(Object.Position);
-        var up = root.Up;
         var origin = Object.Position;
+        MountLocal = root.InverseTransformPoint(origin);
+        var up = root.Up;
         float reach = SuspensionDistance + Radius;
         var hit = world.Raycast(origin, -up, reach + 0.05f, GroundMask, body);
         if (hit is { } h && Vector3.Dot(h.Normal, up) > 0.2f)
