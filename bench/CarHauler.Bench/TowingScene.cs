@@ -1,6 +1,7 @@
 using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.Scenes.Vehicles;
+using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Storage;
@@ -65,18 +66,11 @@ public sealed record TowingScene(Engine Engine, PhysicsWorld World, TrafficSpawn
         for (int i = 0; i < n; i++) engine.Step(Dt);
     }
 
-    // As the game's hitch does it: snap to the hitch, parent to the truck, free the body, joint, towing and wheels.
+    // Snapped onto the fifth wheel, then hooked up by the game's own staged coupling.
     private static void Couple(SceneObject truck, SceneObject trailer)
     {
-        var hitch = truck.FindChild("Hitch")!;
-        trailer.SetPositionAndRotation(hitch.Position, truck.Rotation);
-        trailer.GetComponent<TowedTrailer>()!.Enabled = true;
-        trailer.SetParent(truck);
-        var rb = trailer.GetComponent<RigidBody>()!;
-        rb.Constraints = BodyConstraints.None;
-        rb.IsKinematic = false;
-        trailer.GetComponent<HitchJoint>()!.ConnectedBody = truck.GetComponent<RigidBody>();
-        foreach (var w in trailer.FindChild("Wheel Colliders")!.Children) w.GetComponent<TrailerWheel>()!.Enabled = true;
+        trailer.SetPositionAndRotation(truck.FindChild("Hitch")!.Position, truck.Rotation);
+        HitchCoupler.Join(truck, trailer);
     }
 
     private sealed class Circling(VehicleController vc) : IDriveInputSource

@@ -3,6 +3,7 @@ using CarHauler.Game.Mission;
 using CarHauler.Game.Scenes;
 using CarHauler.Game.Scenes.Vehicles;
 using CarHauler.Game.State;
+using CarHauler.Game.Vehicle;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Storage;
@@ -74,15 +75,8 @@ public sealed class TowingFrameAllocationTests
         truck.GetComponent<RigidBody>()!.Teleport(trailer.Position with { Y = 10.05f } + trailer.Forward * TruckModels.HitchBack, trailer.Rotation);
         engine.Step(Dt);
         engine.Step(Dt);
-        var hitch = truck.FindChild("Hitch")!;
-        trailer.SetPositionAndRotation(hitch.Position, truck.Rotation);
-        trailer.GetComponent<TowedTrailer>()!.Enabled = true;
-        trailer.SetParent(truck);
-        var rb = trailer.GetComponent<RigidBody>()!;
-        rb.Constraints = BodyConstraints.None;
-        rb.IsKinematic = false;
-        trailer.GetComponent<HitchJoint>()!.ConnectedBody = truck.GetComponent<RigidBody>();
-        foreach (var w in trailer.FindChild("Wheel Colliders")!.Children) w.GetComponent<TrailerWheel>()!.Enabled = true;
+        trailer.SetPositionAndRotation(truck.FindChild("Hitch")!.Position, truck.Rotation);
+        HitchCoupler.Join(truck, trailer);
         var vc = truck.GetComponent<VehicleController>()!;
         vc.InputSource = new Circling(vc);
         // The countdown would end the mission inside the measured frames.
