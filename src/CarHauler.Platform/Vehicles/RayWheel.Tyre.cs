@@ -32,10 +32,10 @@ public abstract partial class RayWheel
     /// it near the peak slip) and the wheel's own inertia shares the rolling-direction correction. A held wheel at a
     /// standstill is pinned to an anchor on the road, so a parked vehicle does not creep.
     /// </summary>
-    private void SolveTyre(RigidBody body, Vector3 contact, Vector3 fwd, Vector3 side, Vector3 groundVel, float dt, float spin,
+    private void SolveTyre(ref BodyMotion body, Vector3 contact, Vector3 fwd, Vector3 side, Vector3 groundVel, float dt, float spin,
         float inertia, float brakeTorque, float parkTorque)
     {
-        var rel = body.GetPointVelocity(contact) - groundVel;
+        var rel = body.PointVelocity(contact) - groundVel;
         float vx = Vector3.Dot(rel, fwd);
         float vy = Vector3.Dot(rel, side);
         float invX = body.InverseMassAt(contact, fwd) + (_hitBody?.InverseMassAt(contact, fwd) ?? 0f);

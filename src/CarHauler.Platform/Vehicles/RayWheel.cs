@@ -94,6 +94,9 @@ public abstract partial class RayWheel : Component
 
     internal Vector3 MountLocal { get; private set; }
 
+    // The mount from the body's centre of mass, in the body's axes: where the substeps find it.
+    private Vector3 _mountFromCentre;
+
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
     {
@@ -102,6 +105,7 @@ public abstract partial class RayWheel : Component
         var root = body.Object;
         var origin = Object.Position;
         MountLocal = root.InverseTransformPoint(origin);
+        _mountFromCentre = MountLocal - body.CenterOfMass;
         var up = root.Up;
         float reach = SuspensionDistance + Radius;
         var hit = world.Raycast(origin, -up, reach + 0.05f, GroundMask, body);
@@ -134,7 +138,7 @@ public abstract partial class RayWheel : Component
     /// wheel has it), <paramref name="parkTorque"/> a brake that may lock the wheel; <paramref name="share"/> is the
     /// mass the wheel carries.
     /// </summary>
-    internal void Substep(RigidBody body, float dt, float driveTorque, float brakeTorque, float parkTorque, float springRate, float share)
+    internal void Substep(ref BodyMotion body, float dt, float driveTorque, float brakeTorque, float parkTorque, float springRate, float share)
     {
         float inertia = Math.Max(Inertia, 0.05f);
         float spin = SpinRate + driveTorque * dt / inertia;
@@ -148,9 +152,9 @@ public abstract partial class RayWheel : Component
             IsSliding = false;
             return;
         }
-        var rot = body.SimulatedRotation;
+        var rot = body.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var mount = body.WorldCenterOfMass + Vector3.Transform(MountLocal - body.CenterOfMass, rot);
+        var mount = body.Position + Vector3.Transform(_mountFromCentre, rot);
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
@@ -163,7 +167,7 @@ public abstract partial class RayWheel : Component
         }
         var contact = mount - up * t;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
-        Vector3 rel = body.GetPointVelocity(contact) - groundVel;
+        Vector3 rel = body.PointVelocity(contact) - groundVel;
 
         float k = springRate;
         float c = 2f * DampingRatio * MathF.Sqrt(k * share);
@@ -197,7 +201,7 @@ public abstract partial class RayWheel : Component
         }
         fwd = Vector3.Normalize(fwd);
         var side = Vector3.Cross(_hitNormal, fwd);
-        SolveTyre(body, contact, fwd, side, groundVel, dt, spin, inertia, brakeTorque, parkTorque);
+        SolveTyre(ref body, contact, fwd, side, groundVel, dt, spin, inertia, brakeTorque, parkTorque);
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>

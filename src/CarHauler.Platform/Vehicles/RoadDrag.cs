@@ -20,16 +20,15 @@ public static class RoadDrag
     public static float RollingForce(float coefficient, float load) => coefficient * load;
 
     /// <summary>Slows <paramref name="body"/> by both over <paramref name="dt"/> seconds, never past a standstill.</summary>
-    internal static void Apply(RigidBody body, float dt, float dragArea, float rollingCoefficient, float load)
+    internal static void Apply(ref BodyMotion body, float mass, float dt, float dragArea, float rollingCoefficient, float load)
     {
         var v = body.Velocity;
         float speed = v.Length();
         if (speed < 1e-3f) return;
-        float mass = body.Mass;
         var dv = -v / speed * Math.Min(AirForce(dragArea, speed) * dt / mass, speed);
-        var forward = Vector3.Transform(Vector3.UnitZ, body.SimulatedRotation);
+        var forward = body.Axis(Vector3.UnitZ);
         float along = Vector3.Dot(v, forward);
         dv -= forward * (MathF.Sign(along) * Math.Min(RollingForce(rollingCoefficient, load) * dt / mass, MathF.Abs(along)));
-        body.ApplyImpulseAt(dv * mass, body.WorldCenterOfMass);
+        body.ApplyCentralImpulse(dv * mass);
     }
 }

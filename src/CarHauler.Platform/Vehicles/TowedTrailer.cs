@@ -75,20 +75,22 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         float brake = truck == null ? 0f : BrakeTorque * truck.BrakeLevel;
         float park = truck == null || truck.HandbrakeApplied ? ParkingBrakeTorque : 0f;
         float share = _body.Mass * Math.Clamp(WheelLoadShare, 0.1f, 1f) / active;
+        if (!BodyMotion.TryRead(_body, out var motion)) return;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         float load = 0f;
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
-        RoadDrag.Apply(_body, dt, DragArea, RollingResistance, load);
-        _body.ApplyImpulseAt(gravityStep * _body.Mass, _body.WorldCenterOfMass);
+        RoadDrag.Apply(ref motion, _body.Mass, dt, DragArea, RollingResistance, load);
+        motion.ApplyCentralImpulse(gravityStep * _body.Mass);
         // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
-            if (w.IsActiveAndEnabled) w.Substep(_body, dt, 0f, brake, park, w.AutoSpringRate(share), share);
+            if (w.IsActiveAndEnabled) w.Substep(ref motion, dt, 0f, brake, park, w.AutoSpringRate(share), share);
         }
-        _body.ApplyImpulseAt(-gravityStep * _body.Mass, _body.WorldCenterOfMass);
+        motion.ApplyCentralImpulse(-gravityStep * _body.Mass);
+        motion.WriteTo(_body);
     }
 
     // The truck's controls, looked up again only when the hitch changes hands.

@@ -26,10 +26,10 @@ internal sealed class TractionControl
     public bool Active { get; private set; }
 
     /// <summary>Compares each driven wheel's spin with the road under it and adjusts its share of the drive.</summary>
-    public void Update(IReadOnlyList<VehicleWheel> wheels, RigidBody body, float wheelTorque, float dt)
+    public void Update(IReadOnlyList<VehicleWheel> wheels, in BodyMotion body, float wheelTorque, float dt)
     {
         Active = false;
-        var forward = Vector3.Transform(Vector3.UnitZ, body.SimulatedRotation);
+        var forward = body.Axis(Vector3.UnitZ);
         // By index: a foreach over the list's interface boxes its enumerator every substep.
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -41,8 +41,8 @@ internal sealed class TractionControl
             {
                 // At the tyre's contact (found this step), not the wheel object's pose: that one walks the whole
                 // hierarchy and lags the simulated body within a step.
-                var at = w.IsGrounded ? w.ContactPoint : body.WorldCenterOfMass;
-                float road = Vector3.Dot(body.GetPointVelocity(at), forward);
+                var at = w.IsGrounded ? w.ContactPoint : body.Position;
+                float road = Vector3.Dot(body.PointVelocity(at), forward);
                 float slip = (w.SpinRate * w.Radius - road) * MathF.Sign(wheelTorque);
                 // A wheel in the air has nothing to grip: it keeps only what holds it at the road's speed.
                 excess = slip / Math.Max(TargetSlip * MathF.Abs(road), SlipFloor) - (w.IsGrounded ? 1f : 0.5f);

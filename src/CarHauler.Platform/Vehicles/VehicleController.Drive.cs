@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Vehicles;
 
@@ -55,14 +56,15 @@ public sealed partial class VehicleController
         float redLineSpin = CurrentRatio > 0f ? MaxRpm * 2f * MathF.PI / 60f / CurrentRatio : 0f;
         float share = body.Mass / Math.Max(_wheels.Count, 1);
 
+        if (!BodyMotion.TryRead(body, out var motion)) return;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         float load = 0f;
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
-        RoadDrag.Apply(body, dt, DragArea, RollingResistance, load);
-        _traction.Update(_wheels, body, wheelTorque, dt);
+        RoadDrag.Apply(ref motion, body.Mass, dt, DragArea, RollingResistance, load);
+        _traction.Update(_wheels, in motion, wheelTorque, dt);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
-        body.ApplyImpulseAt(gravityStep * body.Mass, body.WorldCenterOfMass);
+        motion.ApplyCentralImpulse(gravityStep * body.Mass);
         // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
         for (int i = 0; i < _wheels.Count; i++)
@@ -71,9 +73,10 @@ public sealed partial class VehicleController
             if (!w.IsActiveAndEnabled) continue;
             // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
             bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
-            w.Substep(body, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel, HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
+            w.Substep(ref motion, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel, HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
                 w.AutoSpringRate(share), share);
         }
-        body.ApplyImpulseAt(-gravityStep * body.Mass, body.WorldCenterOfMass);
+        motion.ApplyCentralImpulse(-gravityStep * body.Mass);
+        motion.WriteTo(body);
     }
 }
