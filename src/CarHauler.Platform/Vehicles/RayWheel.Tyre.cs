@@ -24,6 +24,9 @@ public abstract partial class RayWheel
     private bool _anchored;
     private Vector3 _anchor;
 
+    // The brush curve's share where the last substep settled; 1 (the linear tyre) when the tyre left the road.
+    private float _curveShare = 1f;
+
     /// <summary>
     /// The tyre's force from its slip, solved once per substep and implicitly, so it is stable at any step and speed.
     /// Slip ratio (along) and slip angle (across) are measured against the rolling speed; the brush curve's secant
@@ -63,7 +66,7 @@ public abstract partial class RayWheel
         var force = default(Patch.Result);
         if (brakeLimit > 0f)
         {
-            force = contactPatch.Solve(-ux, invX);
+            force = contactPatch.Solve(-ux, invX, _curveShare);
             need = force.Along * r - spin * inertia;
             if (!antiLock && MathF.Abs(need) <= brakeLimit)
             {
@@ -81,9 +84,10 @@ public abstract partial class RayWheel
                 brakeLimit = Math.Min(brakeLimit, MathF.Max(0f, s * (spin - slowest) * inertia + peak * r * dt));
             }
             spinBefore = spin + Math.Clamp(need, -brakeLimit, brakeLimit) / inertia;
-            force = contactPatch.Solve(spinBefore * r - ux, r * r / inertia + invX);
+            force = contactPatch.Solve(spinBefore * r - ux, r * r / inertia + invX, _curveShare);
         }
         // Far past the peak the sliding tread grips less.
+        _curveShare = force.Share;
         float fade = TyreCurve.Friction(1f, SlideGrip, force.SlipLoad);
         float jx = force.Along * fade, jy = force.Across * fade;
         bool sliding = force.SlipLoad >= 1f;
@@ -115,21 +119,21 @@ public abstract partial class RayWheel
     /// </summary>
     private readonly struct Patch(float kx, float ky, float limit, float inverseAcross, float slipAcross)
     {
-        public readonly record struct Result(float Along, float Across, float SlipLoad);
+        public readonly record struct Result(float Along, float Across, float SlipLoad, float Share);
 
-        /// <summary>Impulses for a slip speed along of <paramref name="slipAlong"/> that a newton-second changes by <paramref name="inverseAlong"/>.</summary>
-        public Result Solve(float slipAlong, float inverseAlong)
+        /// <summary>
+        /// Impulses for a slip speed along of <paramref name="slipAlong"/> that a newton-second changes by
+        /// <paramref name="inverseAlong"/>, one step on from the curve's share <paramref name="start"/>.
+        /// </summary>
+        public Result Solve(float slipAlong, float inverseAlong, float start)
         {
-            if (!(limit > 0f)) return default;
-            // The share is where the curve's share at the slip left meets it. From 1 the steps fall towards it
-            // and never below; those left short of it are in full slide, where the friction circle below takes over.
-            float share = 1f, u = 0f;
-            for (int i = 0; i < 3; i++)
-            {
-                u = SlipLoad(share, slipAlong, inverseAlong);
-                share = TyreCurve.SecantShare(u);
-            }
-            u = SlipLoad(share, slipAlong, inverseAlong);
+            if (!(limit > 0f)) return new Result(0f, 0f, 0f, 1f);
+            // The share is where the curve's share at the slip left meets it. Each substep takes one step towards it
+            // from where the last one ended, so over a few substeps it settles where many steps in one would; any
+            // share keeps the impulse within what stops the slip, so one a step behind is still stable. Shares left
+            // short of it are in full slide, where the friction circle below takes over.
+            float u = SlipLoad(Math.Clamp(start, 0f, 1f), slipAlong, inverseAlong);
+            float share = TyreCurve.SecantShare(u);
             // Impulse from each slip left, through the stiffness at that share.
             float along = kx * share * slipAlong / (1f + kx * share * inverseAlong);
             float across = ky * share * slipAcross / (1f + ky * share * inverseAcross);
@@ -139,7 +143,7 @@ public abstract partial class RayWheel
                 along *= limit / size;
                 across *= limit / size;
             }
-            return new Result(along, across, u);
+            return new Result(along, across, u, share);
         }
 
         // Linear force over three times the limit of the slip left after the force at this share acts.

@@ -127,6 +127,7 @@ public abstract partial class RayWheel : Component
             GroundCollider = null;
             _hitBody = null;
             _anchored = false;
+            _curveShare = 1f;
             SuspensionLength = SuspensionDistance;
             Load = 0f;
         }
@@ -162,6 +163,7 @@ public abstract partial class RayWheel : Component
         {
             SpinRate = spin;
             Load = 0f;
+            _curveShare = 1f;
             SlideSpeed = 0f;
             return;
         }
