@@ -37,6 +37,9 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with: on its own object or the nearest ancestor.</summary>
     public RigidBody? AttachedBody => Object.GetComponentInParent<RigidBody>();
 
+    /// <summary>The simulated rigid body the physics world moves this collider with; null for a static one.</summary>
+    internal RigidBody? SimulatedBody => State?.Owner?.Component;
+
     /// <summary>Physics layer of the collider (its object's layer).</summary>
     public int Layer => Object.Layer;
 

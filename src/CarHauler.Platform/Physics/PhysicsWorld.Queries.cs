@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
     private bool AcceptRay(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape) return false;
+        // A vehicle's rays start inside its own shapes: told apart by their body before any look-up.
+        if (_queryIgnore != null && shape.RigidBody == _queryIgnore.Body) return false;
         var cs = StateOf(shape);
         if (cs == null || cs.Owner == null) return false;
         if (cs.BuiltTrigger && !_queryTriggers) return false;

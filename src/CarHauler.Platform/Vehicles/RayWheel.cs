@@ -101,12 +101,14 @@ public abstract partial class RayWheel : Component
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
     {
         if (!float.IsFinite(SpinRate)) SpinRate = 0f;
-        SpinAngle = (SpinAngle + SpinRate * dt) % (2f * MathF.PI);
-        var root = body.Object;
-        var origin = Object.Position;
-        MountLocal = root.InverseTransformPoint(origin);
+        float angle = SpinAngle + SpinRate * dt;
+        SpinAngle = MathF.Abs(angle) < 2f * MathF.PI ? angle : angle % (2f * MathF.PI);
+        MountLocal = MountIn(body.Object);
         _mountFromCentre = MountLocal - body.CenterOfMass;
-        var up = root.Up;
+        // From the simulated body's pose: the objects' world poses are walked up their whole hierarchy.
+        var rot = body.SimulatedRotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var origin = body.WorldCenterOfMass + Vector3.Transform(_mountFromCentre, rot);
         float reach = SuspensionDistance + Radius;
         var hit = world.Raycast(origin, -up, reach + 0.05f, GroundMask, body);
         if (hit is { } h && Vector3.Dot(h.Normal, up) > 0.2f)
@@ -114,7 +116,7 @@ public abstract partial class RayWheel : Component
             IsGrounded = true;
             _hitPoint = h.Point;
             _hitNormal = h.Normal;
-            var ground = h.Collider.AttachedBody is { IsSimulated: true } gb && !gb.IsKinematic ? gb : null;
+            var ground = h.Collider.SimulatedBody is { IsKinematic: false } gb ? gb : null;
             // An anchor holds on one ground only.
             if (ground != _hitBody || h.Collider != GroundCollider) _anchored = false;
             GroundCollider = h.Collider;
@@ -131,6 +133,18 @@ public abstract partial class RayWheel : Component
             SuspensionLength = SuspensionDistance;
             Load = 0f;
         }
+    }
+
+    // The wheel's origin in the vehicle's space, through the placements between them.
+    private Vector3 MountIn(SceneObject vehicle)
+    {
+        var p = Vector3.Zero;
+        for (var o = Object; o != vehicle; o = o.Parent)
+        {
+            if (o == null) return vehicle.InverseTransformPoint(Object.Position);
+            p = o.LocalPosition + Vector3.Transform(p * o.LocalScale, o.LocalRotation);
+        }
+        return p;
     }
 
     /// <summary>
@@ -235,6 +249,23 @@ public sealed class VehicleWheel : RayWheel
 
     /// <summary>Share of its drive torque the traction control lets this wheel have (0..1).</summary>
     internal float DriveShare { get; set; } = 1f;
+
+    private float _steeredFor = float.NaN;
+    private float _steeredAngle;
+
+    /// <summary>This wheel's angle for a steering angle of <paramref name="degrees"/>; worked out again only when the steering moves.</summary>
+    internal float SteeredAt(in SteeringGeometry geometry, float degrees)
+    {
+        if (degrees != _steeredFor)
+        {
+            _steeredFor = degrees;
+            _steeredAngle = geometry.WheelAngle(degrees, this);
+        }
+        return _steeredAngle;
+    }
+
+    /// <summary>The steering geometry changed: the next angle is worked out afresh.</summary>
+    internal void ForgetSteering() => _steeredFor = float.NaN;
 }
 
 /// <summary>A trailer wheel: rolls freely with sideways grip while its <see cref="TowedTrailer"/> is enabled.</summary>

@@ -34,7 +34,7 @@ public sealed partial class VehicleController
         float target = input.Steer * lockAngle;
         float stepDeg = SteerRate * dt;
         _steer = MathF.Abs(target - _steer) <= stepDeg ? target : _steer + MathF.Sign(target - _steer) * stepDeg;
-        foreach (var w in _wheels) w.SteerAngle = w.Steers ? _ackermann.WheelAngle(_steer, w) : 0f;
+        foreach (var w in _wheels) w.SteerAngle = w.Steers ? w.SteeredAt(_ackermann, _steer) : 0f;
     }
 
     private void DriveWheels(float dt)

@@ -133,6 +133,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
         _wheels.Clear();
         _wheels.AddRange(Object.GetComponentsInChildren<VehicleWheel>(includeInactive: true));
         _ackermann = SteeringGeometry.Of(Object, _wheels);
+        foreach (var w in _wheels) w.ForgetSteering();
     }
 
     void IPhysicsStepper.BeforeStep(float dt)
