@@ -13,6 +13,10 @@ internal struct BodyMotion
     public Vector3 Position;
 
     public Quaternion Rotation;
+
+    /// <summary>The body's axes in the world (its right-hand X, up Y and forward Z), worked out once per copy.</summary>
+    public Vector3 AxisX, AxisY, AxisZ;
+
     public Vector3 Velocity;
     public Vector3 AngularVelocity;
     public Vector3 InverseMass;
@@ -28,10 +32,14 @@ internal struct BodyMotion
             return false;
         }
         ref var d = ref proxy.Body.Data;
+        Quaternion q = d.Orientation;
         motion = new BodyMotion
         {
             Position = d.Position,
-            Rotation = d.Orientation,
+            Rotation = q,
+            AxisX = Vector3.Transform(Vector3.UnitX, q),
+            AxisY = Vector3.Transform(Vector3.UnitY, q),
+            AxisZ = Vector3.Transform(Vector3.UnitZ, q),
             Velocity = d.Velocity,
             AngularVelocity = d.AngularVelocity,
             InverseMass = d.InverseMassVector,
@@ -50,8 +58,8 @@ internal struct BodyMotion
         d.AngularVelocity = AngularVelocity;
     }
 
-    /// <summary>World direction of a body axis.</summary>
-    public readonly Vector3 Axis(Vector3 local) => Vector3.Transform(local, Rotation);
+    /// <summary>A vector of the body's space in the world's.</summary>
+    public readonly Vector3 ToWorld(Vector3 local) => AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
 
     /// <summary>Velocity of the body at a world point.</summary>
     public readonly Vector3 PointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
@@ -73,8 +81,9 @@ internal struct BodyMotion
     /// <summary>Inverse of the mass felt by an impulse along <paramref name="direction"/> (unit) at a world point.</summary>
     public readonly float InverseMassAt(Vector3 worldPoint, Vector3 direction)
     {
-        Vector3 r = worldPoint - Position;
-        Vector3 angular = JVector.Transform(Vector3.Cross(r, direction), InverseInertia);
-        return Vector3.Dot(direction * InverseMass, direction) + Vector3.Dot(Vector3.Cross(angular, r), direction);
+        Vector3 rn = Vector3.Cross(worldPoint - Position, direction);
+        Vector3 angular = JVector.Transform(rn, InverseInertia);
+        // (I⁻¹(r×n) × r)·n is I⁻¹(r×n)·(r×n).
+        return Vector3.Dot(direction * InverseMass, direction) + Vector3.Dot(angular, rn);
     }
 }

@@ -97,6 +97,9 @@ public abstract partial class RayWheel : Component
     // The mount from the body's centre of mass, in the body's axes: where the substeps find it.
     private Vector3 _mountFromCentre;
 
+    // The damper for the last spring rate and carried mass (the same every substep of a step).
+    private float _dampedRate = float.NaN, _dampedShare, _dampedRatio, _damping;
+
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
     {
@@ -167,9 +170,8 @@ public abstract partial class RayWheel : Component
             IsSliding = false;
             return;
         }
-        var rot = body.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var mount = body.Position + Vector3.Transform(_mountFromCentre, rot);
+        var up = body.AxisY;
+        var mount = body.Position + body.ToWorld(_mountFromCentre);
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
@@ -186,7 +188,14 @@ public abstract partial class RayWheel : Component
         Vector3 rel = body.PointVelocity(contact) - groundVel;
 
         float k = springRate;
-        float c = 2f * DampingRatio * MathF.Sqrt(k * share);
+        if (k != _dampedRate || share != _dampedShare || DampingRatio != _dampedRatio)
+        {
+            _dampedRate = k;
+            _dampedShare = share;
+            _dampedRatio = DampingRatio;
+            _damping = 2f * DampingRatio * MathF.Sqrt(k * share);
+        }
+        float c = _damping;
         float compression = SuspensionDistance - Math.Max(length, 0f);
         float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
         if (length < 0f) force += 10f * k * -length;
@@ -208,7 +217,7 @@ public abstract partial class RayWheel : Component
             float a = -SteerAngle * MathF.PI / 180f;
             _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
         }
-        var fwd = Vector3.Transform(_steerLocal, rot);
+        var fwd = body.ToWorld(_steerLocal);
         fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
         if (fwd.LengthSquared() < 1e-6f)
         {

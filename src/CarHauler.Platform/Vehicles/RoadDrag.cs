@@ -26,7 +26,7 @@ public static class RoadDrag
         float speed = v.Length();
         if (speed < 1e-3f) return;
         var dv = -v / speed * Math.Min(AirForce(dragArea, speed) * dt / mass, speed);
-        var forward = body.Axis(Vector3.UnitZ);
+        var forward = body.AxisZ;
         float along = Vector3.Dot(v, forward);
         dv -= forward * (MathF.Sign(along) * Math.Min(RollingForce(rollingCoefficient, load) * dt / mass, MathF.Abs(along)));
         body.ApplyCentralImpulse(dv * mass);

@@ -29,7 +29,7 @@ internal sealed class TractionControl
     public void Update(IReadOnlyList<VehicleWheel> wheels, in BodyMotion body, float wheelTorque, float dt)
     {
         Active = false;
-        var forward = body.Axis(Vector3.UnitZ);
+        var forward = body.AxisZ;
         // By index: a foreach over the list's interface boxes its enumerator every substep.
         for (int i = 0; i < wheels.Count; i++)
         {
