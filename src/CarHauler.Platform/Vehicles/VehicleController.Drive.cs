@@ -37,26 +37,40 @@ public sealed partial class VehicleController
         foreach (var w in _wheels) w.SteerAngle = w.Steers ? w.SteeredAt(_ackermann, _steer) : 0f;
     }
 
-    private void DriveWheels(float dt)
+    // What the engine gives a driven wheel at full pull, its red line and the mass a wheel carries: they change only
+    // between steps, with the revs, the gear and the pedal.
+    private float _pullTorque;
+    private float _redLineSpin;
+    private float _wheelShare;
+
+    private void PrepareDrive()
     {
-        var body = _body!;
-        var input = _stepInput;
-        float fwd = ForwardSpeed;
         bool reverse = Gear == -1;
-        float pedal = reverse ? input.Brake : input.Throttle;
+        float pedal = reverse ? _stepInput.Brake : _stepInput.Throttle;
         int driven = 0;
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled && w.Driven) driven++;
+        _pullTorque = driven == 0 ? 0f : TorqueAt(Rpm) * pedal * CurrentRatio * DrivelineEfficiency / driven * (reverse ? -1f : 1f);
+        _redLineSpin = CurrentRatio > 0f ? MaxRpm * 2f * MathF.PI / 60f / CurrentRatio : 0f;
+        _wheelShare = _body!.Mass / Math.Max(_wheels.Count, 1);
+    }
+
+    private void DriveWheels(float dt)
+    {
+        var body = _body!;
+        if (!BodyMotion.TryRead(body, out var motion)) return;
+        var input = _stepInput;
+        float fwd = Vector3.Dot(motion.Velocity, motion.AxisZ);
+        bool reverse = Gear == -1;
+        float pedal = reverse ? input.Brake : input.Throttle;
         float limit = (reverse ? TopReverseSpeed : TopSpeed) / 3.6f;
         bool limited = reverse ? fwd < -limit : fwd > limit;
         bool pulling = !(_shiftTimer > 0f || limited || Rpm >= MaxRpm);
         EngineLoad = pulling ? pedal : 0f;
-        float engineTorque = pulling ? TorqueAt(Rpm) * pedal : 0f;
-        float wheelTorque = driven == 0 ? 0f : engineTorque * CurrentRatio * DrivelineEfficiency / driven * (reverse ? -1f : 1f);
-        float redLineSpin = CurrentRatio > 0f ? MaxRpm * 2f * MathF.PI / 60f / CurrentRatio : 0f;
-        float share = body.Mass / Math.Max(_wheels.Count, 1);
+        float wheelTorque = pulling ? _pullTorque : 0f;
+        float redLineSpin = _redLineSpin;
+        float share = _wheelShare;
 
-        if (!BodyMotion.TryRead(body, out var motion)) return;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         float load = 0f;
         foreach (var w in _wheels)

@@ -147,6 +147,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
             if (w.IsActiveAndEnabled) w.Cast(_world, _body, dt);
         UpdateSteering(input, dt);
         _stepInput = input;
+        PrepareDrive();
     }
 
     void IPhysicsStepper.Substep(float dt)
