@@ -27,6 +27,11 @@ public abstract partial class RayWheel
     // The brush curve's share where the last substep settled; 1 (the linear tyre) when the tyre left the road.
     private float _curveShare = 1f;
 
+    // The mass felt at the contact along and across the tread, found at the first substep of a step: within a step
+    // the vehicle turns by a fraction of a degree, and the implicit solve stays stable with a mass a little off.
+    private bool _contactMassDue = true;
+    private float _inverseMassAlong, _inverseMassAcross;
+
     /// <summary>
     /// The tyre's force from its slip, solved once per substep and implicitly, so it is stable at any step and speed.
     /// Slip ratio (along) and slip angle (across) are measured against the rolling speed; the brush curve's secant
@@ -41,8 +46,13 @@ public abstract partial class RayWheel
         var rel = body.PointVelocity(contact) - groundVel;
         float vx = Vector3.Dot(rel, fwd);
         float vy = Vector3.Dot(rel, side);
-        float invX = body.InverseMassAt(contact, fwd) + (_hitBody?.InverseMassAt(contact, fwd) ?? 0f);
-        float invY = body.InverseMassAt(contact, side) + (_hitBody?.InverseMassAt(contact, side) ?? 0f);
+        if (_contactMassDue)
+        {
+            _contactMassDue = false;
+            _inverseMassAlong = body.InverseMassAt(contact, fwd) + (_hitBody?.InverseMassAt(contact, fwd) ?? 0f);
+            _inverseMassAcross = body.InverseMassAt(contact, side) + (_hitBody?.InverseMassAt(contact, side) ?? 0f);
+        }
+        float invX = _inverseMassAlong, invY = _inverseMassAcross;
         float r = Radius;
         float reference = MathF.Max(MathF.Abs(vx), CreepSpeed);
         float cx = MathF.Max(LongitudinalStiffness, 0.1f) * Load;

@@ -107,6 +107,7 @@ public abstract partial class RayWheel : Component
         float angle = SpinAngle + SpinRate * dt;
         SpinAngle = MathF.Abs(angle) < 2f * MathF.PI ? angle : angle % (2f * MathF.PI);
         MountLocal = MountIn(body.Object);
+        _contactMassDue = true;
         _mountFromCentre = MountLocal - body.CenterOfMass;
         // From the simulated body's pose: the objects' world poses are walked up their whole hierarchy.
         var rot = body.SimulatedRotation;
