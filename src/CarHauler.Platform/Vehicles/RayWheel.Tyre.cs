@@ -41,7 +41,7 @@ public abstract partial class RayWheel
     /// standstill is pinned to an anchor on the road, so a parked vehicle does not creep.
     /// </summary>
     private void SolveTyre(ref BodyMotion body, Vector3 contact, Vector3 fwd, Vector3 side, Vector3 groundVel, float dt, float spin,
-        float inertia, float brakeTorque, float parkTorque)
+        float inertia, float perInertia, float brakeTorque, float parkTorque)
     {
         var rel = body.PointVelocity(contact) - groundVel;
         float vx = Vector3.Dot(rel, fwd);
@@ -72,7 +72,8 @@ public abstract partial class RayWheel
         bool antiLock = AntiLock && parkTorque <= 0f && MathF.Abs(vx) > AntiLockSpeed;
         bool locked = false;
         float need = 0f, spinBefore = spin;
-        var contactPatch = new Patch(cx * dt / reference, cy * dt / reference, peak * dt, invY, -uy);
+        float perSlip = dt / reference;
+        var contactPatch = new Patch(cx * perSlip, cy * perSlip, peak * dt, invY, -uy);
         var force = default(Patch.Result);
         if (brakeLimit > 0f)
         {
@@ -93,8 +94,8 @@ public abstract partial class RayWheel
                 float slowest = vx * (1f - AntiLockSlip * 3f * MathF.Max(Grip, 0f) / MathF.Max(LongitudinalStiffness, 0.1f)) / r;
                 brakeLimit = Math.Min(brakeLimit, MathF.Max(0f, s * (spin - slowest) * inertia + peak * r * dt));
             }
-            spinBefore = spin + Math.Clamp(need, -brakeLimit, brakeLimit) / inertia;
-            force = contactPatch.Solve(spinBefore * r - ux, r * r / inertia + invX, _curveShare);
+            spinBefore = spin + Math.Clamp(need, -brakeLimit, brakeLimit) * perInertia;
+            force = contactPatch.Solve(spinBefore * r - ux, r * r * perInertia + invX, _curveShare);
         }
         // Far past the peak the sliding tread grips less.
         _curveShare = force.Share;
@@ -104,7 +105,7 @@ public abstract partial class RayWheel
         var impulse = fwd * jx + side * jy;
         body.ApplyImpulseAt(impulse, contact);
         _hitBody?.ApplyImpulseAt(-impulse, contact);
-        SpinRate = locked ? 0f : spinBefore - jx * r / inertia;
+        SpinRate = locked ? 0f : spinBefore - jx * r * perInertia;
         if (!float.IsFinite(SpinRate)) SpinRate = 0f;
 
         float vxAfter = vx + invX * jx, vyAfter = vy + invY * jy;

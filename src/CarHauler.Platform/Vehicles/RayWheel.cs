@@ -160,10 +160,11 @@ public abstract partial class RayWheel : Component
     internal void Substep(ref BodyMotion body, float dt, float driveTorque, float brakeTorque, float parkTorque, float springRate, float share)
     {
         float inertia = Math.Max(Inertia, 0.05f);
-        float spin = SpinRate + driveTorque * dt / inertia;
+        float perInertia = 1f / inertia;
+        float spin = SpinRate + driveTorque * dt * perInertia;
         if (!IsGrounded)
         {
-            float stop = (brakeTorque + parkTorque) * dt / inertia;
+            float stop = (brakeTorque + parkTorque) * dt * perInertia;
             SpinRate = MathF.Abs(spin) <= stop ? 0f : (spin - MathF.Sign(spin) * stop) * (1f - Math.Min(dt * 0.5f, 1f));
             LongitudinalSlip = 0f;
             LateralSlip = 0f;
@@ -227,7 +228,7 @@ public abstract partial class RayWheel : Component
         }
         fwd = Vector3.Normalize(fwd);
         var side = Vector3.Cross(_hitNormal, fwd);
-        SolveTyre(ref body, contact, fwd, side, groundVel, dt, spin, inertia, brakeTorque, parkTorque);
+        SolveTyre(ref body, contact, fwd, side, groundVel, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>
