@@ -72,8 +72,7 @@ public abstract partial class RayWheel
         bool antiLock = AntiLock && parkTorque <= 0f && MathF.Abs(vx) > AntiLockSpeed;
         bool locked = false;
         float need = 0f, spinBefore = spin;
-        float perSlip = dt / reference;
-        var contactPatch = new Patch(cx * perSlip, cy * perSlip, peak * dt, invY, -uy);
+        var contactPatch = new Patch(cx * dt, cy * dt, reference, peak * dt, invY, -uy);
         var force = default(Patch.Result);
         if (brakeLimit > 0f)
         {
@@ -126,9 +125,11 @@ public abstract partial class RayWheel
 
     /// <summary>
     /// The contact patch of one substep: the impulse that the slip left after it acts gives, through the brush curve's
-    /// secant share at that slip, within the friction circle.
+    /// secant share at that slip, within the friction circle. The stiffnesses are per unit of slip ratio, the slip
+    /// speeds measured against <c>reference</c>; each quotient keeps the reference in its denominator, so a wheel's
+    /// solve waits on one division at a time.
     /// </summary>
-    private readonly struct Patch(float kx, float ky, float limit, float inverseAcross, float slipAcross)
+    private readonly struct Patch(float kx, float ky, float reference, float limit, float inverseAcross, float slipAcross)
     {
         public readonly record struct Result(float Along, float Across, float SlipLoad, float Share);
 
@@ -143,26 +144,24 @@ public abstract partial class RayWheel
             // from where the last one ended, so over a few substeps it settles where many steps in one would; any
             // share keeps the impulse within what stops the slip, so one a step behind is still stable. Shares left
             // short of it are in full slide, where the friction circle below takes over.
-            float u = SlipLoad(Math.Clamp(start, 0f, 1f), slipAlong, inverseAlong);
+            float perLimit = 1f / (3f * limit);
+            float s0 = Math.Clamp(start, 0f, 1f);
+            float fx = kx * slipAlong / (reference + kx * s0 * inverseAlong);
+            float fy = ky * slipAcross / (reference + ky * s0 * inverseAcross);
+            // Linear force over three times the limit of the slip left after the force at that share acts.
+            float u = MathF.Sqrt(fx * fx + fy * fy) * perLimit;
             float share = TyreCurve.SecantShare(u);
             // Impulse from each slip left, through the stiffness at that share.
-            float along = kx * share * slipAlong / (1f + kx * share * inverseAlong);
-            float across = ky * share * slipAcross / (1f + ky * share * inverseAcross);
-            float size = MathF.Sqrt(along * along + across * across);
-            if (size > limit)
+            float along = kx * share * slipAlong / (reference + kx * share * inverseAlong);
+            float across = ky * share * slipAcross / (reference + ky * share * inverseAcross);
+            float squared = along * along + across * across;
+            if (squared > limit * limit)
             {
-                along *= limit / size;
-                across *= limit / size;
+                float cap = limit / MathF.Sqrt(squared);
+                along *= cap;
+                across *= cap;
             }
             return new Result(along, across, u, share);
-        }
-
-        // Linear force over three times the limit of the slip left after the force at this share acts.
-        private float SlipLoad(float share, float slipAlong, float inverseAlong)
-        {
-            float fx = kx * slipAlong / (1f + kx * share * inverseAlong);
-            float fy = ky * slipAcross / (1f + ky * share * inverseAcross);
-            return MathF.Sqrt(fx * fx + fy * fy) / (3f * limit);
         }
     }
 }
