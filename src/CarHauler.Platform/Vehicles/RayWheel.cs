@@ -151,35 +151,27 @@ public abstract partial class RayWheel : Component
         return p;
     }
 
+    // What the spring half of a substep leaves the tyre half: where the tyre touches and which way it rolls.
+    private bool _rolling;
+    private Vector3 _contact, _groundVelocity, _rollingAlong, _rollingAcross;
+
     /// <summary>
-    /// One substep, each wheel solved once: spring and damper push the body, then the tyre's slip gives its force
-    /// (see <see cref="SolveTyre"/>). <paramref name="brakeTorque"/> is the service brake (anti-lock where the
-    /// wheel has it), <paramref name="parkTorque"/> a brake that may lock the wheel; <paramref name="share"/> is the
-    /// mass the wheel carries.
+    /// The first half of a substep: spring and damper push the body. Every wheel of a vehicle pushes from the motion
+    /// the substep started with (<paramref name="start"/>), so the springs need not wait on one another; the
+    /// damping they feel within a substep is a fraction of a per cent. <paramref name="share"/> is the mass the
+    /// wheel carries. The tyre follows in <see cref="GripRoad"/>.
     /// </summary>
-    internal void Substep(ref BodyMotion body, float dt, float driveTorque, float brakeTorque, float parkTorque, float springRate, float share)
+    internal void PushSpring(in BodyMotion start, ref BodyMotion body, float dt, float springRate, float share)
     {
-        float inertia = Math.Max(Inertia, 0.05f);
-        float perInertia = 1f / inertia;
-        float spin = SpinRate + driveTorque * dt * perInertia;
-        if (!IsGrounded)
-        {
-            float stop = (brakeTorque + parkTorque) * dt * perInertia;
-            SpinRate = MathF.Abs(spin) <= stop ? 0f : (spin - MathF.Sign(spin) * stop) * (1f - Math.Min(dt * 0.5f, 1f));
-            LongitudinalSlip = 0f;
-            LateralSlip = 0f;
-            SlideSpeed = 0f;
-            IsSliding = false;
-            return;
-        }
-        var up = body.AxisY;
-        var mount = body.Position + body.ToWorld(_mountFromCentre);
+        _rolling = false;
+        if (!IsGrounded) return;
+        var up = start.AxisY;
+        var mount = start.Position + start.ToWorld(_mountFromCentre);
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
         if (length > SuspensionDistance + 0.02f)
         {
-            SpinRate = spin;
             Load = 0f;
             _curveShare = 1f;
             SlideSpeed = 0f;
@@ -187,7 +179,7 @@ public abstract partial class RayWheel : Component
         }
         var contact = mount - up * t;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
-        Vector3 rel = body.PointVelocity(contact) - groundVel;
+        Vector3 rel = start.PointVelocity(contact) - groundVel;
 
         float k = springRate;
         if (k != _dampedRate || share != _dampedShare || DampingRatio != _dampedRatio)
@@ -207,11 +199,7 @@ public abstract partial class RayWheel : Component
         body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
         _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
         SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
-        if (Load <= 0f)
-        {
-            SpinRate = spin;
-            return;
-        }
+        if (Load <= 0f) return;
 
         if (SteerAngle != _steerOf)
         {
@@ -219,16 +207,43 @@ public abstract partial class RayWheel : Component
             float a = -SteerAngle * MathF.PI / 180f;
             _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
         }
-        var fwd = body.ToWorld(_steerLocal);
+        var fwd = start.ToWorld(_steerLocal);
         fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
-        if (fwd.LengthSquared() < 1e-6f)
+        if (fwd.LengthSquared() < 1e-6f) return;
+        fwd = Vector3.Normalize(fwd);
+        _rollingAlong = fwd;
+        _rollingAcross = Vector3.Cross(_hitNormal, fwd);
+        _contact = contact;
+        _groundVelocity = groundVel;
+        _rolling = true;
+    }
+
+    /// <summary>
+    /// The second half of a substep, each wheel solved once: the tyre's slip gives its force (see
+    /// <see cref="SolveTyre"/>). <paramref name="brakeTorque"/> is the service brake (anti-lock where the wheel has
+    /// it), <paramref name="parkTorque"/> a brake that may lock the wheel.
+    /// </summary>
+    internal void GripRoad(ref BodyMotion body, float dt, float driveTorque, float brakeTorque, float parkTorque)
+    {
+        float inertia = Math.Max(Inertia, 0.05f);
+        float perInertia = 1f / inertia;
+        float spin = SpinRate + driveTorque * dt * perInertia;
+        if (!IsGrounded)
+        {
+            float stop = (brakeTorque + parkTorque) * dt * perInertia;
+            SpinRate = MathF.Abs(spin) <= stop ? 0f : (spin - MathF.Sign(spin) * stop) * (1f - Math.Min(dt * 0.5f, 1f));
+            LongitudinalSlip = 0f;
+            LateralSlip = 0f;
+            SlideSpeed = 0f;
+            IsSliding = false;
+            return;
+        }
+        if (!_rolling)
         {
             SpinRate = spin;
             return;
         }
-        fwd = Vector3.Normalize(fwd);
-        var side = Vector3.Cross(_hitNormal, fwd);
-        SolveTyre(ref body, contact, fwd, side, groundVel, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
+        SolveTyre(ref body, _contact, _rollingAlong, _rollingAcross, _groundVelocity, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>

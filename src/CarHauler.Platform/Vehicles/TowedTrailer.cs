@@ -82,12 +82,18 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
             if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
         RoadDrag.Apply(ref motion, _body.Mass, dt, DragArea, RollingResistance, load);
         motion.ApplyCentralImpulse(gravityStep * _body.Mass);
-        // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
+        var start = motion;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.IsActiveAndEnabled) w.PushSpring(in start, ref motion, dt, w.AutoSpringRate(share), share);
+        }
+        // Each tyre is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
-            if (w.IsActiveAndEnabled) w.Substep(ref motion, dt, 0f, brake, park, w.AutoSpringRate(share), share);
+            if (w.IsActiveAndEnabled) w.GripRoad(ref motion, dt, 0f, brake, park);
         }
         motion.ApplyCentralImpulse(-gravityStep * _body.Mass);
         motion.WriteTo(_body);

@@ -79,7 +79,13 @@ public sealed partial class VehicleController
         _traction.Update(_wheels, in motion, wheelTorque, dt);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         motion.ApplyCentralImpulse(gravityStep * body.Mass);
-        // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
+        var start = motion;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.IsActiveAndEnabled) w.PushSpring(in start, ref motion, dt, w.AutoSpringRate(share), share);
+        }
+        // Each tyre is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
         for (int i = 0; i < _wheels.Count; i++)
         {
@@ -87,8 +93,8 @@ public sealed partial class VehicleController
             if (!w.IsActiveAndEnabled) continue;
             // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
             bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
-            w.Substep(ref motion, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel, HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
-                w.AutoSpringRate(share), share);
+            w.GripRoad(ref motion, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel,
+                HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f);
         }
         motion.ApplyCentralImpulse(-gravityStep * body.Mass);
         motion.WriteTo(body);
