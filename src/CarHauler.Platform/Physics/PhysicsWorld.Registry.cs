@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         DropContactsOf(cs);
         DetachFromOwner(cs);
         _colliders.Remove(cs);
+        NoteTrigger(cs, registered: false);
     }
 
     internal void Register(HitchJoint joint)
@@ -276,6 +277,7 @@ public sealed partial class PhysicsWorld
         cs.BuiltScale = scale;
         cs.BuiltVersion = c.ShapeVersion;
         cs.BuiltTrigger = c.IsTrigger;
+        NoteTrigger(cs, registered: true);
         var built = new List<RigidBodyShape>();
         try
         {

@@ -68,6 +68,22 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _scratchPairs = new();
     private readonly List<(Collider A, Collider B)> _scratchEvents = new();
 
+    // The colliders built as trigger volumes, in registration order: the scan after each step looks at these
+    // instead of every collider of the world.
+    private readonly List<ColliderState> _triggerColliders = new();
+
+    /// <summary>Keeps <paramref name="cs"/> in the trigger list while its shapes are built as a trigger volume.</summary>
+    private void NoteTrigger(ColliderState cs, bool registered)
+    {
+        int at = _triggerColliders.BinarySearch(cs, ById);
+        bool listed = at >= 0;
+        bool wanted = registered && cs.BuiltTrigger;
+        if (wanted && !listed) _triggerColliders.Insert(~at, cs);
+        else if (!wanted && listed) _triggerColliders.RemoveAt(at);
+    }
+
+    private static readonly Comparer<ColliderState> ById = Comparer<ColliderState>.Create(static (a, b) => a.Id.CompareTo(b.Id));
+
     /// <summary>Number of trigger pairs currently overlapping.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
 
@@ -80,9 +96,9 @@ public sealed partial class PhysicsWorld
         long stamp = StepCount;
         var entered = _scratchEvents;
         entered.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _triggerColliders.Count; i++)
         {
-            var trigger = _colliders[i];
+            var trigger = _triggerColliders[i];
             if (!trigger.Collider.IsTrigger || trigger.Owner == null) continue;
             foreach (var shape in trigger.Shapes)
             {
