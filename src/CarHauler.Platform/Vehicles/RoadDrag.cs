@@ -19,16 +19,30 @@ public static class RoadDrag
     /// <summary>Rolling resistance in newtons of tyres carrying <paramref name="load"/> newtons.</summary>
     public static float RollingForce(float coefficient, float load) => coefficient * load;
 
-    /// <summary>Slows <paramref name="body"/> by both over <paramref name="dt"/> seconds, never past a standstill.</summary>
-    internal static void Apply(ref BodyMotion body, float mass, float dt, float dragArea, float rollingCoefficient, float load)
+    /// <summary>
+    /// The impulse that slows <paramref name="body"/> by both over each of a step's substeps: worked out once a step,
+    /// from the motion it starts with (within a step the drag changes by a small fraction of a per cent), and never
+    /// more over the whole step than stops it.
+    /// </summary>
+    internal static Vector3 SubstepImpulse(RigidBody body, float dt, int substeps, float dragArea, float rollingCoefficient, float load)
     {
         var v = body.Velocity;
         float speed = v.Length();
-        if (speed < 1e-3f) return;
+        if (speed < 1e-3f) return Vector3.Zero;
+        float mass = body.Mass;
         var dv = -v / speed * Math.Min(AirForce(dragArea, speed) * dt / mass, speed);
-        var forward = body.AxisZ;
+        var forward = Vector3.Transform(Vector3.UnitZ, body.SimulatedRotation);
         float along = Vector3.Dot(v, forward);
         dv -= forward * (MathF.Sign(along) * Math.Min(RollingForce(rollingCoefficient, load) * dt / mass, MathF.Abs(along)));
-        body.ApplyCentralImpulse(dv * mass);
+        return dv * (mass / Math.Max(substeps, 1));
+    }
+
+    /// <summary>Tyre load of the grounded wheels, newtons.</summary>
+    internal static float LoadOn<T>(List<T> wheels) where T : RayWheel
+    {
+        float load = 0f;
+        foreach (var w in wheels)
+            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
+        return load;
     }
 }

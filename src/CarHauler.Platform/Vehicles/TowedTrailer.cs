@@ -18,6 +18,7 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
     private RigidBody? _towedBy;
     private VehicleController? _truck;
     private bool _backwards;
+    private Vector3 _dragImpulse;
 
     /// <summary>Share of the trailer's weight its own wheels carry (the rest hangs on the hitch).</summary>
     public float WheelLoadShare { get; set; } = 0.6f;
@@ -62,6 +63,7 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         if (_world == null || _body is not { IsSimulated: true, IsKinematic: false }) return;
         foreach (var w in _wheels)
             if (w.IsActiveAndEnabled) w.Cast(_world, _body, dt);
+        _dragImpulse = RoadDrag.SubstepImpulse(_body, dt, _world.Substeps, DragArea, RollingResistance, RoadDrag.LoadOn(_wheels));
     }
 
     void IPhysicsStepper.Substep(float dt)
@@ -77,10 +79,7 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         float share = _body.Mass * Math.Clamp(WheelLoadShare, 0.1f, 1f) / active;
         if (!BodyMotion.TryRead(_body, out var motion)) return;
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
-        float load = 0f;
-        foreach (var w in _wheels)
-            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
-        RoadDrag.Apply(ref motion, _body.Mass, dt, DragArea, RollingResistance, load);
+        motion.ApplyCentralImpulse(_dragImpulse);
         motion.ApplyCentralImpulse(gravityStep * _body.Mass);
         var start = motion;
         for (int i = 0; i < _wheels.Count; i++)

@@ -43,8 +43,11 @@ public sealed partial class VehicleController
     private float _redLineSpin;
     private float _wheelShare;
 
-    private void PrepareDrive()
+    private Vector3 _dragImpulse;
+
+    private void PrepareDrive(float dt)
     {
+        _dragImpulse = RoadDrag.SubstepImpulse(_body!, dt, _world?.Substeps ?? 1, DragArea, RollingResistance, RoadDrag.LoadOn(_wheels));
         bool reverse = Gear == -1;
         float pedal = reverse ? _stepInput.Brake : _stepInput.Throttle;
         int driven = 0;
@@ -72,10 +75,7 @@ public sealed partial class VehicleController
         float share = _wheelShare;
 
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
-        float load = 0f;
-        foreach (var w in _wheels)
-            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
-        RoadDrag.Apply(ref motion, body.Mass, dt, DragArea, RollingResistance, load);
+        motion.ApplyCentralImpulse(_dragImpulse);
         _traction.Update(_wheels, in motion, wheelTorque, dt);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         motion.ApplyCentralImpulse(gravityStep * body.Mass);

@@ -147,7 +147,7 @@ public sealed partial class VehicleController : Component, IPhysicsStepper, IVeh
             if (w.IsActiveAndEnabled) w.Cast(_world, _body, dt);
         UpdateSteering(input, dt);
         _stepInput = input;
-        PrepareDrive();
+        PrepareDrive(dt);
     }
 
     void IPhysicsStepper.Substep(float dt)
