@@ -37,9 +37,9 @@ internal struct BodyMotion
         {
             Position = d.Position,
             Rotation = q,
-            AxisX = Vector3.Transform(Vector3.UnitX, q),
-            AxisY = Vector3.Transform(Vector3.UnitY, q),
-            AxisZ = Vector3.Transform(Vector3.UnitZ, q),
+            AxisX = new Vector3(1f - 2f * (q.Y * q.Y + q.Z * q.Z), 2f * (q.X * q.Y + q.Z * q.W), 2f * (q.X * q.Z - q.Y * q.W)),
+            AxisY = new Vector3(2f * (q.X * q.Y - q.Z * q.W), 1f - 2f * (q.X * q.X + q.Z * q.Z), 2f * (q.Y * q.Z + q.X * q.W)),
+            AxisZ = new Vector3(2f * (q.X * q.Z + q.Y * q.W), 2f * (q.Y * q.Z - q.X * q.W), 1f - 2f * (q.X * q.X + q.Y * q.Y)),
             Velocity = d.Velocity,
             AngularVelocity = d.AngularVelocity,
             InverseMass = d.InverseMassVector,
