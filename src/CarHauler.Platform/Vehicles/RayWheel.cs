@@ -16,6 +16,7 @@ public abstract partial class RayWheel : Component
     private RigidBody? _hitBody;
     private float _steerOf;
     private Vector3 _steerLocal = Vector3.UnitZ;
+    private Vector3 _contactFromCom;
 
     /// <summary>Tyre radius, metres.</summary>
     public float Radius { get; set; } = 0.45f;
@@ -150,7 +151,8 @@ public abstract partial class RayWheel : Component
         }
         var rot = body.SimulatedRotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var mount = body.WorldCenterOfMass + Vector3.Transform(MountLocal - body.CenterOfMass, rot);
+        var mountFromCom = Vector3.Transform(MountLocal - body.CenterOfMass, rot);
+        var mount = body.WorldCenterOfMass + mountFromCom;
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
@@ -161,7 +163,10 @@ public abstract partial class RayWheel : Component
             SlideSpeed = 0f;
             return;
         }
-        var contact = mount - up * t;
+        // Kept apart from the world position: far from the origin a world point has only half-millimetre steps, and
+        // an anchored wheel's hold would jitter on them (see SolveTyre).
+        _contactFromCom = mountFromCom - up * t;
+        var contact = body.WorldCenterOfMass + _contactFromCom;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
         Vector3 rel = body.GetPointVelocity(contact) - groundVel;
 
