@@ -172,7 +172,7 @@ public abstract partial class RayWheel : Component
 
         float k = springRate;
         float c = 2f * DampingRatio * MathF.Sqrt(k * share);
-        float compression = SuspensionDistance - Math.Max(length, 0f);
+        float compression = SharedCompression(SuspensionDistance - Math.Max(length, 0f));
         float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
         if (length < 0f) force += 10f * k * -length;
         force = Math.Clamp(force, 0f, 50f * share * 9.81f);
