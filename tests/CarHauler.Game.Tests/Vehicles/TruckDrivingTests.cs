@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Game.Scenes.Vehicles;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Rendering;
@@ -58,18 +59,55 @@ public sealed class TruckDrivingTests
         return ab * bc * ca / (2f * area2);
     }
 
-    [Fact]
-    public void A_minute_at_the_limiter_with_the_wheel_straight_stays_in_lane()
+    public static TheoryData<int, string> LimiterRuns => new()
     {
-        // An oversteering truck weaves ever wider at speed; this one must run true.
+        { 1, "" }, { 2, "" }, { 3, "" }, { 4, "" }, { 5, "" }, { 6, "" },
+        { 1, "car" }, { 6, "car" }, { 1, "iron" }, { 6, "iron" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimiterRuns))]
+    public void A_minute_at_the_limiter_with_the_wheel_straight_stays_in_lane(int number, string trailerKind)
+    {
+        // An oversteering truck or rig sways ever wider at speed (the heavy trailer's kingpin on the tandem made the
+        // rigs do that and roll); these must run true.
         var rig = new DrivingRig(groundSize: 12000f);
-        var truck = rig.Truck(1, new Vector3(0f, 0.1f, -5000f));
+        var truck = rig.Truck(number, new Vector3(0f, 0.1f, -5000f));
         var vc = truck.GetComponent<VehicleController>()!;
         rig.Settle();
+        if (trailerKind != "")
+        {
+            var trailer = trailerKind == "car" ? TrailerModels.BuildCarTrailer(rig.Engine) : TrailerModels.BuildIronTrailer(rig.Engine);
+            // Folded for the road, as in RigDynamicsTests.
+            if (trailer.FindChild("Ramp") is { } ramp) ramp.LocalRotation = Quaternion.Identity;
+            TrailerTowingTests.Couple(rig, truck, trailer);
+            rig.Settle(1f);
+        }
         float x0 = truck.Position.X, worst = 0f;
         rig.Drive(vc, 60f, _ => DrivingRig.Throttle(), () => worst = MathF.Max(worst, MathF.Abs(truck.Position.X - x0)));
         Assert.True(worst < 1f, $"drifted {worst:0.00} m");
         Assert.True(vc.Speed > vc.TopSpeed - 8f, $"only {vc.Speed:0} km/h");
+        Assert.True(truck.Up.Y > 0.99f, $"leaning, up {truck.Up.Y:0.000}");
+    }
+
+    [Fact]
+    public void The_tandems_axles_share_the_load_on_their_beam()
+    {
+        float Split(bool beam)
+        {
+            var rig = new DrivingRig();
+            var truck = rig.Truck(3, new Vector3(0f, 0.1f, 0f));
+            var wheels = truck.GetComponent<VehicleController>()!.Wheels;
+            if (!beam)
+                foreach (var w in wheels) w.TandemPartner = null;
+            rig.Settle(3f);
+            float leading = wheels.Where(w => w.Object.Name.StartsWith("Wheel Drive1")).Sum(w => w.Load);
+            float trailing = wheels.Where(w => w.Object.Name.StartsWith("Wheel Drive2")).Sum(w => w.Load);
+            return leading / trailing;
+        }
+        // On springs alone the weight, well forward of the tandem, loads its leading axle more.
+        Assert.InRange(Split(beam: true), 0.97f, 1.03f);
+        Assert.True(Split(beam: false) > 1.2f);
     }
 
     [Fact]
