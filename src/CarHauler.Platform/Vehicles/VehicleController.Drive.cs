@@ -57,8 +57,14 @@ public sealed partial class VehicleController
 
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         float load = 0f;
+        int grounded = 0;
         foreach (var w in _wheels)
-            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
+            if (w.IsActiveAndEnabled && w.IsGrounded)
+            {
+                load += w.Load;
+                grounded++;
+            }
+        float meanLoad = grounded > 0 ? load / grounded : 0f;
         RoadDrag.Apply(body, dt, DragArea, RollingResistance, load);
         _traction.Update(_wheels, body, wheelTorque, dt);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
@@ -76,7 +82,7 @@ public sealed partial class VehicleController
             if (!w.IsActiveAndEnabled) continue;
             // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
             bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
-            w.Substep(body, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel, HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
+            w.Substep(body, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel * BrakeShare(w, meanLoad), HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
                 w.AutoSpringRate(share), share);
         }
         body.ApplyImpulseAt(-gravityStep * body.Mass, body.WorldCenterOfMass);

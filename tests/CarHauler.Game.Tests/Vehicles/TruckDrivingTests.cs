@@ -111,6 +111,26 @@ public sealed class TruckDrivingTests
     }
 
     [Fact]
+    public void Braking_gently_slips_the_light_tandem_no_more_than_the_loaded_steer_axle()
+    {
+        // The brakes share their torque by load: with one torque on every wheel the tandem, light while the weight
+        // shifts onto the steer axle, would slip several times as much (6.8 measured) and lose its side grip first in a bend.
+        var rig = new DrivingRig();
+        var truck = rig.Truck(3, new Vector3(0f, 0.1f, 0f));
+        var vc = truck.GetComponent<VehicleController>()!;
+        rig.Settle();
+        rig.Drive(vc, 8f, _ => DrivingRig.Throttle(vc.Speed < 50f ? 1f : 0f));
+        float steer = 0f, drive = 0f;
+        rig.Drive(vc, 1f, _ => new DriveInput { Brake = 0.3f }, () =>
+        {
+            steer += vc.Wheels.Where(w => w.Steers).Average(w => -w.LongitudinalSlip);
+            drive += vc.Wheels.Where(w => !w.Steers).Average(w => -w.LongitudinalSlip);
+        });
+        Assert.True(steer > 0f && drive > 0f, $"slips {steer} {drive}");
+        Assert.InRange(drive / steer, 0.6f, 1.6f);
+    }
+
+    [Fact]
     public void Braking_from_speed_stops_the_truck_and_holding_the_brake_selects_reverse()
     {
         var rig = new DrivingRig();

@@ -91,9 +91,9 @@ public static class TruckModels
         vc.RedLineTorqueShare = 0.55f;
         vc.ShiftTime = 0.4f;
         vc.TopSpeed = build.TopSpeed;
-        // Enough to hold every wheel near its peak slip under full braking, the steer wheels loaded by the truck's
-        // own weight and the weight that braking shifts forward (the anti-lock keeps the lighter ones from locking).
-        vc.BrakeTorque = build.Mass * 2.4f;
+        // Per wheel at the mean load (each wheel gets its load's share): enough to hold every wheel near its peak
+        // slip under full braking.
+        vc.BrakeTorque = build.Mass * 1.8f;
         vc.HandbrakeTorque = build.Mass * 2.5f;
         vc.MaxSteerAngle = 36f;
         vc.DragArea = 5.5f;
