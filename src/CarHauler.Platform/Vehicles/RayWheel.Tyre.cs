@@ -22,7 +22,8 @@ public abstract partial class RayWheel
     private const float AntiLockSlip = 0.8f;
 
     private bool _anchored;
-    private Vector3 _anchor;
+    private Vector3 _anchorCom;
+    private Vector3 _anchorFromCom;
 
     // The brush curve's share where the last substep settled; 1 (the linear tyre) when the tyre left the road.
     private float _curveShare = 1f;
@@ -61,9 +62,12 @@ public abstract partial class RayWheel
 
         // Held still: the road contact is pulled back to where the wheel stopped.
         float ux = vx, uy = vy;
+        var offset = Vector3.Zero;
         if (_anchored)
         {
-            var offset = contact - _anchor;
+            // The body's move (one difference, the same for every wheel) plus the contact's move on the body, so
+            // rounding of far-off world positions cannot pull one wheel of a parked vehicle and turn it.
+            offset = body.Position - _anchorCom + (_contactFromCom - _anchorFromCom);
             ux += Math.Clamp(Vector3.Dot(offset, fwd) * AnchorPull / dt, -0.2f, 0.2f);
             uy += Math.Clamp(Vector3.Dot(offset, side) * AnchorPull / dt, -0.2f, 0.2f);
         }
@@ -116,10 +120,11 @@ public abstract partial class RayWheel
 
         bool held = locked && !sliding && _hitBody == null && MathF.Abs(vxAfter) < HoldSpeed && MathF.Abs(vyAfter) < HoldSpeed;
         if (!held) _anchored = false;
-        else if (!_anchored || Vector3.DistanceSquared(contact, _anchor) > 0.01f)
+        else if (!_anchored || offset.LengthSquared() > 0.01f)
         {
             _anchored = true;
-            _anchor = contact;
+            _anchorCom = body.Position;
+            _anchorFromCom = _contactFromCom;
         }
     }
 
