@@ -157,13 +157,13 @@ public abstract partial class RayWheel : Component
     private Vector3 _contact, _groundVelocity, _rollingAlong, _rollingAcross;
 
     /// <summary>
-    /// The first half of a substep: spring and damper push the body. Every wheel of a vehicle pushes from the motion
-    /// the substep started with (<paramref name="start"/>), so the springs need not wait on one another; the
-    /// damping they feel within a substep is a fraction of a per cent. <paramref name="share"/> is the mass the
-    /// wheel carries. The tyre follows in <see cref="GripRoad"/>.
+    /// The first half of a substep: spring and damper push the body, each wheel's from the motion the wheels before
+    /// it left. <paramref name="share"/> is the mass the wheel carries. The tyre follows in <see cref="GripRoad"/>,
+    /// once every spring of the vehicle has pushed.
     /// </summary>
-    internal void PushSpring(in BodyMotion start, ref BodyMotion body, float dt, float springRate, float share)
+    internal void PushSpring(ref BodyMotion body, float dt, float springRate, float share)
     {
+        var start = body;
         _rolling = false;
         if (!IsGrounded) return;
         var up = start.AxisY;

@@ -81,11 +81,10 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         motion.ApplyCentralImpulse(_dragImpulse);
         motion.ApplyCentralImpulse(gravityStep * _body.Mass);
-        var start = motion;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            if (w.IsActiveAndEnabled) w.PushSpring(in start, ref motion, dt, w.AutoSpringRate(share), share);
+            if (w.IsActiveAndEnabled) w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
         }
         // Each tyre is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;

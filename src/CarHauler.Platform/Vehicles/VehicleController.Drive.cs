@@ -89,11 +89,10 @@ public sealed partial class VehicleController
         float meanLoad = grounded > 0 ? load / grounded : 0f;
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         motion.ApplyCentralImpulse(gravityStep * body.Mass);
-        var start = motion;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            if (w.IsActiveAndEnabled) w.PushSpring(in start, ref motion, dt, w.AutoSpringRate(share), share);
+            if (w.IsActiveAndEnabled) w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
         }
         // Each tyre is solved once, in an order that cycles through front or back first and left or right first
         // (pairs of wheels sit side by side in the list), so no end and no side leads: with only the first two, the
