@@ -157,9 +157,8 @@ public abstract partial class RayWheel : Component
     private Vector3 _contact, _groundVelocity, _rollingAlong, _rollingAcross;
 
     /// <summary>
-    /// The first half of a substep: spring and damper push the body, each wheel's from the motion the wheels before
-    /// it left. <paramref name="share"/> is the mass the wheel carries. The tyre follows in <see cref="GripRoad"/>,
-    /// once every spring of the vehicle has pushed.
+    /// The first half of a wheel's substep: spring and damper push the body. <paramref name="share"/> is the mass
+    /// the wheel carries. The tyre follows at once in <see cref="GripRoad"/>.
     /// </summary>
     internal void PushSpring(ref BodyMotion body, float dt, float springRate, float share)
     {

@@ -81,17 +81,14 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         motion.ApplyCentralImpulse(_dragImpulse);
         motion.ApplyCentralImpulse(gravityStep * _body.Mass);
-        for (int i = 0; i < _wheels.Count; i++)
-        {
-            var w = _wheels[i];
-            if (w.IsActiveAndEnabled) w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
-        }
         // Each tyre is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
-            if (w.IsActiveAndEnabled) w.GripRoad(ref motion, dt, 0f, brake, park);
+            if (!w.IsActiveAndEnabled) continue;
+            w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
+            w.GripRoad(ref motion, dt, 0f, brake, park);
         }
         motion.ApplyCentralImpulse(-gravityStep * _body.Mass);
         motion.WriteTo(_body);

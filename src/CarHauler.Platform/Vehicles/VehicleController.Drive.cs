@@ -89,11 +89,6 @@ public sealed partial class VehicleController
         float meanLoad = grounded > 0 ? load / grounded : 0f;
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         motion.ApplyCentralImpulse(gravityStep * body.Mass);
-        for (int i = 0; i < _wheels.Count; i++)
-        {
-            var w = _wheels[i];
-            if (w.IsActiveAndEnabled) w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
-        }
         // Each tyre is solved once, in an order that cycles through front or back first and left or right first
         // (pairs of wheels sit side by side in the list), so no end and no side leads: with only the first two, the
         // side that went first went with the end that went first, and a truck with the wheel straight slowly turned.
@@ -107,6 +102,7 @@ public sealed partial class VehicleController
             if (!w.IsActiveAndEnabled) continue;
             // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
             bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
+            w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
             w.GripRoad(ref motion, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel * BrakeShare(w, meanLoad),
                 HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f);
         }
