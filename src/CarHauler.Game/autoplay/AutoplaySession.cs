@@ -105,19 +105,28 @@ public sealed class AutoplaySession : IFrameSystem
     }
 
     /// <summary>The one-line JSON report of the run.</summary>
-    public string ToJsonLine(double wallSeconds) => JsonSerializer.Serialize(new
+    public string ToJsonLine(double wallSeconds)
     {
-        scene = Scene,
-        mission = Mission,
-        result = Result,
-        simSeconds = Math.Round(SimSeconds, 3),
-        rewardPanelSeconds = Math.Round(RewardPanelSeconds, 3),
-        frames = Frames,
-        reward = Reward,
-        earningBefore = EarningBefore,
-        earningAfter = EarningAfter,
-        wallSeconds = Math.Round(wallSeconds, 3),
-    });
+        // Written field by field: serialising an object by reflection cost a short headless run a fiftieth of a second
+        // of compiling at its very end.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", Scene);
+            json.WriteNumber("mission", Mission);
+            json.WriteString("result", Result);
+            json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
+            json.WriteNumber("rewardPanelSeconds", Math.Round(RewardPanelSeconds, 3));
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("reward", Reward);
+            json.WriteNumber("earningBefore", EarningBefore);
+            json.WriteNumber("earningAfter", EarningAfter);
+            json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Exit code of a finished run: 0 completed, 1 failed or not over.</summary>
     public int ExitCode => Result == "completed" ? 0 : 1;
