@@ -5,8 +5,10 @@
 # so that the builds share the machine's load alike, and each mission's result, simulated seconds and frame count must be
 # the same in every build (a fixed step plays the same game whatever compiled it); a difference is listed and the
 # script exits 1.
-# Usage: bench/scripts/headless-speed.sh [path/to/CarHauler.dll ...]
+# Usage: bench/scripts/headless-speed.sh [BUILD ...]   (a CarHauler.dll or a published CarHauler program)
 set -euo pipefail
+# A build is a CarHauler.dll (run by dotnet) or a published native CarHauler program.
+play() { local build="$1"; shift; if [[ "$build" == *.dll ]]; then dotnet "$build" "$@"; else "$build" "$@"; fi; }
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 [ "$#" -ge 1 ] || set -- "$root/src/CarHauler/bin/Release/net10.0/CarHauler.dll"
 for dll in "$@"; do
@@ -21,7 +23,7 @@ for scene in GamePlay GamePlayTwo; do
     for dll in "$@"; do
       b=$((b + 1))
       start=$(date +%s.%N)
-      line=$(dotnet "$dll" --headless --autoplay --scene "$scene" --mission "$mission" --data-dir "$work/$b-$scene-$mission")
+      line=$(play "$dll" --headless --autoplay --scene "$scene" --mission "$mission" --data-dir "$work/$b-$scene-$mission")
       end=$(date +%s.%N)
       sim=$(sed -E 's/.*"simSeconds":([0-9.]+).*/\1/' <<<"$line")
       result=$(sed -E 's/.*"result":"([a-z]+)".*/\1/' <<<"$line")
