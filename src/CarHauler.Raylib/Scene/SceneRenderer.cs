@@ -131,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
         }
+        if (shadow != null) _reach.Prepare(_gather.Renderers);
         if (shadow != null && floor < float.MaxValue)
         {
             _reach.Build(_gather.Renderers, shadow.Volume, sunDirection, floor, viewProjection, GetRenderWidth(), GetRenderHeight());

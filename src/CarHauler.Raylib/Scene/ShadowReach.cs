@@ -30,6 +30,25 @@ internal sealed class ShadowReach
     /// <summary>Whether one rectangle is the whole picture (a caster reaches behind the camera): splitting gains nothing.</summary>
     public bool WholePicture => _count == 1 && _rects[0] == new PixelRect(0, 0, _width, _height);
 
+    /// <summary>Renderers looked at ahead per frame, so a big caster's pieces are ready before it reaches the sun's box.</summary>
+    public const int AheadPerFrame = 24;
+
+    private int _ahead;
+
+    /// <summary>
+    /// Works out the pieces of a few more big casters of the scene, in turn, whether the sun's box holds them yet or
+    /// not: once the scene has been gone through, one coming into the box costs nothing.
+    /// </summary>
+    public void Prepare(List<MeshRenderer> renderers)
+    {
+        for (int n = 0; n < AheadPerFrame && renderers.Count > 0; n++)
+        {
+            if (_ahead >= renderers.Count) _ahead = 0;
+            var r = renderers[_ahead++];
+            if (r.CastsShadow && CasterClusters.IsBig(r.Mesh!)) _clusters.Of(r.Mesh!);
+        }
+    }
+
     /// <summary>Works out this frame's rectangles from the casters the sun's box holds.</summary>
     public void Build(List<MeshRenderer> renderers, Frustum volume, Vector3 sunDirection, float floor,
         Matrix4x4 viewProjection, int width, int height)
