@@ -158,7 +158,7 @@ public sealed class SceneRenderer : IDisposable
     // take it only there.
     private void Narrow(List<DrawItem> items)
     {
-        bool split = GlEntries.CanSetDepthTest && !_reach.WholePicture;
+        bool split = !_reach.WholePicture;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -175,6 +175,8 @@ public sealed class SceneRenderer : IDisposable
         // would switch programs and textures on and off around every single draw.
         SurfaceProgram? bound = null;
         uint vao = 0;
+        Span<PixelRect> outside = stackalloc PixelRect[4];
+        reach.Outside(outside);
         foreach (var item in items)
         {
             var program = _surface.ProgramFor(item.Material, item.Lookup != Lookup.None);
@@ -194,27 +196,21 @@ public sealed class SceneRenderer : IDisposable
                 DrawParts(item.Mesh, ref vao);
                 continue;
             }
-            // With the lookup inside the rectangles where shadows can fall, then without it where nothing was drawn
-            // yet: the same depth fails a less-than test where the first draw already shaded the pixel.
-            // Rectangles may overlap: after the first, the less-than test also keeps a shared pixel from being shaded twice.
+            // With the lookup inside the rectangle where shadows can fall, without it in the four round it: the scissor
+            // gives every pixel to exactly one of the draws.
             Rlgl.EnableScissorTest();
-            bool first = true;
-            foreach (var r in reach.Regions)
-            {
-                if (!r.Overlaps(item.Cover)) continue;
-                Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
-                DrawParts(item.Mesh, ref vao);
-                if (first) GlEntries.DepthTest(GlEntries.Less);
-                first = false;
-            }
-            Rlgl.DisableScissorTest();
+            var inside = reach.Union.Intersect(item.Cover);
+            if (!inside.IsEmpty) Scissored(item.Mesh, inside, ref vao);
             var plain = _surface.ProgramFor(item.Material, false)!;
             Use(plain, ref bound, ref vao);
             plain.SetMaterial(item.Material);
             plain.SetPose(item.World, viewProjection);
-            GlEntries.DepthTest(GlEntries.Less);
-            DrawParts(item.Mesh, ref vao);
-            GlEntries.DepthTest(GlEntries.Lequal);
+            foreach (var r in outside)
+            {
+                var part = r.Intersect(item.Cover);
+                if (!part.IsEmpty) Scissored(item.Mesh, part, ref vao);
+            }
+            Rlgl.DisableScissorTest();
         }
         if (bound != null) Unbind(ref bound, ref vao);
     }
@@ -226,6 +222,12 @@ public sealed class SceneRenderer : IDisposable
         program.Bind();
         bound = program;
         vao = 0;
+    }
+
+    private static void Scissored(GpuMesh mesh, PixelRect r, ref uint vao)
+    {
+        Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
+        DrawParts(mesh, ref vao);
     }
 
     private static void DrawParts(GpuMesh mesh, ref uint vao)

@@ -12,8 +12,6 @@ internal static class ShaderSources
         ATTR vec3 vertexPosition;
         ATTR vec2 vertexTexCoord;
         ATTR vec3 vertexNormal;
-        // The same depth from the shadowed and the plain program, so a surface drawn by both in parts joins exactly.
-        invariant gl_Position;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;

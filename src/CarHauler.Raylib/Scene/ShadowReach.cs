@@ -7,11 +7,12 @@ namespace CarHauler.Raylib.Scene;
 /// <summary>
 /// Where on the picture the sun's shadows can fall this frame: each caster's boxes swept along the sun down to the
 /// lowest lit surface, seen from the camera, merged into a few rectangles. Outside them nothing can be in shadow, so
-/// the big ground surfaces take the shadow lookup only inside them.
+/// what lies wholly outside goes without the shadow lookup, and the big ground surfaces take it only inside the
+/// rectangle round them all.
 /// </summary>
 internal sealed class ShadowReach
 {
-    /// <summary>The most rectangles kept: each one is a draw more of every big surface.</summary>
+    /// <summary>The most rectangles kept.</summary>
     public const int MaxRegions = 6;
 
     // Room round a box for the lookup's soft edge and normal offset, metres; and round a rectangle, pixels.
@@ -27,8 +28,24 @@ internal sealed class ShadowReach
     /// <summary>This frame's rectangles.</summary>
     public ReadOnlySpan<PixelRect> Regions => _rects.AsSpan(0, _count);
 
-    /// <summary>Whether one rectangle is the whole picture (a caster reaches behind the camera): splitting gains nothing.</summary>
-    public bool WholePicture => _count == 1 && _rects[0] == new PixelRect(0, 0, _width, _height);
+    /// <summary>The rectangle round all of them.</summary>
+    public PixelRect Union { get; private set; }
+
+    /// <summary>Whether shadows may fall anywhere on the picture (a caster near the eye, a low sun): splitting gains nothing.</summary>
+    public bool WholePicture => Union == new PixelRect(0, 0, _width, _height);
+
+    /// <summary>
+    /// The picture outside <see cref="Union"/> as up to four rectangles that share no pixel with it or each other:
+    /// below, above, left and right of it (empty ones included).
+    /// </summary>
+    public void Outside(Span<PixelRect> four)
+    {
+        var u = Union;
+        four[0] = new PixelRect(0, 0, _width, u.Y0);
+        four[1] = new PixelRect(0, u.Y1, _width, _height);
+        four[2] = new PixelRect(0, u.Y0, u.X0, u.Y1);
+        four[3] = new PixelRect(u.X1, u.Y0, _width, u.Y1);
+    }
 
     /// <summary>Renderers looked at ahead per frame, so a big caster's pieces are ready before it reaches the sun's box.</summary>
     public const int AheadPerFrame = 24;
@@ -54,6 +71,7 @@ internal sealed class ShadowReach
         Matrix4x4 viewProjection, int width, int height)
     {
         _count = 0;
+        Union = default;
         _width = width;
         _height = height;
         _viewProjection = viewProjection;
@@ -76,6 +94,7 @@ internal sealed class ShadowReach
             }
         }
         Merge();
+        for (int i = 0; i < _count; i++) Union = Union.Union(_rects[i]);
     }
 
     /// <summary>The rectangle a world box covers on the picture.</summary>
@@ -171,6 +190,7 @@ internal sealed class ShadowReach
         {
             _rects[0] = rect;
             _count = 1;
+            Union = rect;
             return false;
         }
         if (_count == _rects.Length) Merge(_rects.Length / 2);
@@ -179,7 +199,7 @@ internal sealed class ShadowReach
     }
 
     // Pairs whose union wastes the fewest pixels become one until few enough are left: first the ones inside others,
-    // then neighbours. Overlaps may stay; the drawing shades a pixel that two rectangles share only once.
+    // then neighbours. Overlaps may stay.
     private void Merge(int most = MaxRegions)
     {
         while (_count > most)

@@ -24,6 +24,15 @@ public sealed class ShadowReachTests
         foreach (var r in renderers)
             foreach (var p in ShadedPoints(r))
                 Assert.True(reach.Touches(Pixel(p)), $"the shadow point {p} lies outside every region");
+        // The rectangle round them all and the four round it share out the picture: every pixel is drawn exactly once.
+        var parts = new PixelRect[5];
+        reach.Outside(parts.AsSpan(0, 4));
+        parts[4] = reach.Union;
+        Assert.Equal((long)Width * Height, parts.Sum(p => p.Area));
+        for (int i = 0; i < 5; i++)
+            for (int j = i + 1; j < 5; j++)
+                Assert.True(parts[i].Intersect(parts[j]).IsEmpty, $"{parts[i]} and {parts[j]} share pixels");
+        foreach (var region in reach.Regions) Assert.Equal(reach.Union, reach.Union.Union(region));
         // Lit open ground off to the sunny side of both casters.
         foreach (var lit in new[] { new Vector3(18, 0, 6), new Vector3(-2, 0, 60), new Vector3(-14, 0, 2) })
             Assert.False(reach.Touches(Pixel(lit)), $"{lit} is open ground no shadow reaches");
