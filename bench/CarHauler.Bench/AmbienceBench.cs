@@ -50,7 +50,9 @@ public static class AmbienceBench
                           $"{rounds} rounds of {frames} frames, {repeats} repeats; µs a frame");
         for (int rep = 0; rep < repeats; rep++)
         {
-            var engines = cases.Select(c => Build(c.Off)).ToArray();
+            // Built in a new order each repeat: where in memory a scene lands must not favour one case.
+            var engines = new Engine[cases.Count];
+            foreach (int c in Enumerable.Range(0, cases.Count).OrderBy(_ => Random.Shared.Next())) engines[c] = Build(cases[c].Off);
             // A round of every case first: the code is compiled at its best before anything counts.
             for (int i = 0; i < engines.Length; i++) Measure(engines[i], frames);
             GC.Collect();
