@@ -20,7 +20,7 @@ namespace CarHauler.Bench;
 /// All cases are built side by side in one process and stepped in turns of a few frames, in an order that changes
 /// every round; each round's cases are compared with each other (paired), so the machine's load drifting between
 /// rounds cancels out. Times are the stepping thread's processor time (steadier on a shared machine) and the clock.
-/// Run: dotnet run -c Release --project bench/CarHauler.Bench -- ambience [rounds=40] [frames=60] [repeats=3]
+/// Run: dotnet run -c Release --project bench/CarHauler.Bench -- ambience [rounds=60] [frames=120] [repeats=3]
 /// </summary>
 public static class AmbienceBench
 {
@@ -40,7 +40,7 @@ public static class AmbienceBench
     /// <summary>Runs the comparison and prints each repeat and the pooled result; returns a process exit code.</summary>
     public static int Run(string[] args)
     {
-        int rounds = Option(args, "rounds", 40), frames = Option(args, "frames", 60), repeats = Option(args, "repeats", 3);
+        int rounds = Option(args, "rounds", 60), frames = Option(args, "frames", 120), repeats = Option(args, "repeats", 3);
         var cases = new List<(string Name, Action<Engine> Off)> { ("all", _ => { }), ("none", e => { foreach (var k in Kinds) k.Off(e); }) };
         cases.AddRange(Kinds.Select(k => ("no " + k.Name, k.Off)));
         // The same as "all": what it "saves" is the noise of the measurement itself.
