@@ -7,9 +7,9 @@ namespace CarHauler.Game.World;
 
 /// <summary>
 /// Keeps the solid bodies of some objects (the yard's shuttling machines) in the physics only while the player's
-/// truck or the view is within <see cref="radius"/> of one of them. Far off nothing the player drives can touch them, and a
-/// body costs the physics its share of every step whether it moves or not. What the machines do stays the same; only
-/// whether they can be touched changes, and that well out of reach.
+/// truck or the view is within <see cref="radius"/> of one of them. Far off nothing the player drives can touch them,
+/// and a body costs the physics its share of every step whether it moves or not. What the machines do stays the same;
+/// only whether they can be touched changes, and that well out of reach.
 /// </summary>
 public sealed class SolidWhenNear : Component
 {
