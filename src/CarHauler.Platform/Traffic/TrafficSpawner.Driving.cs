@@ -58,6 +58,28 @@ public sealed partial class TrafficSpawner
         _walkersAt.Clear();
         foreach (var o in _walkersTagged)
             if (o.Exists && o.ActiveInHierarchy) _walkersAt.Add(o.Position);
+        // Along x, so that each car looks only at the people within its reach that way instead of at all of them.
+        _walkersAt.Sort(ByX);
+    }
+
+    private static readonly Comparison<Vector3> ByX = static (a, b) => a.X.CompareTo(b.X);
+
+    // A metre beyond the look-ahead: rounding at the edge never leaves out one the full check would have seen.
+    private const float Reach = LookAhead + 1f;
+
+    // The people within look-ahead along x of the car: the only ones that can be ahead of it.
+    private void BrakeForWalkers(TrafficCar car, Vector3 p, Vector3 dir, ref float gap, ref float aheadSpeed)
+    {
+        int lo = 0, hi = _walkersAt.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_walkersAt[mid].X < p.X - Reach) lo = mid + 1;
+            else hi = mid;
+        }
+        int end = lo;
+        while (end < _walkersAt.Count && _walkersAt[end].X <= p.X + Reach) end++;
+        Brake(car, p, dir, _walkersAt, lo, end, WalkerRadius, ref gap, ref aheadSpeed);
     }
 
     // A moving body is braked for along its whole length, not only at its origin: a towed trailer reaches as far
@@ -232,15 +254,15 @@ public sealed partial class TrafficSpawner
     private void ObstacleGap(TrafficCar car, ref float gap, ref float aheadSpeed)
     {
         var p = car.Lane!.Sample(car.Distance, out var dir);
-        Brake(car, p, dir, _avoidAt, AvoidRadius, ref gap, ref aheadSpeed);
-        Brake(car, p, dir, _walkersAt, WalkerRadius, ref gap, ref aheadSpeed);
+        Brake(car, p, dir, _avoidAt, 0, _avoidAt.Count, AvoidRadius, ref gap, ref aheadSpeed);
+        BrakeForWalkers(car, p, dir, ref gap, ref aheadSpeed);
     }
 
-    private static void Brake(TrafficCar car, Vector3 p, Vector3 dir, List<Vector3> obstacles, float radius, ref float gap, ref float aheadSpeed)
+    private static void Brake(TrafficCar car, Vector3 p, Vector3 dir, List<Vector3> obstacles, int from, int to, float radius, ref float gap, ref float aheadSpeed)
     {
-        foreach (var at in obstacles)
+        for (int i = from; i < to; i++)
         {
-            var d = at - p;
+            var d = obstacles[i] - p;
             d.Y = 0;
             if (d.X * d.X + d.Z * d.Z > LookAhead * LookAhead) continue;
             float along = Vector3.Dot(d, dir);

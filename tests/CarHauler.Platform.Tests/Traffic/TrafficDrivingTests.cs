@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Traffic;
 using static CarHauler.Platform.Tests.Traffic.TrafficLayouts;
@@ -208,6 +209,37 @@ public sealed class TrafficDrivingTests
         Assert.InRange(500f - car.Distance - car.Length * 0.5f - spawner.WalkerRadius, 0.4f, 3f);
         // Across and gone: the car drives on.
         onRoad.Position += new Vector3(-dir.Z, 0f, dir.X) * 8f;
+        engine.AdvanceScaled(5);
+        Assert.True(car.Speed > 4f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void In_a_crowd_along_an_east_west_street_a_car_brakes_for_the_one_walker_on_the_road_ahead(int towards)
+    {
+        var l = new RoadLayout();
+        l.AddRoad(l.AddJunction("W", P(0, 0)), l.AddJunction("E", P(2000, 0)), 10f, 1);
+        var (engine, spawner, net) = Spawner(l);
+        spawner.WalkerTags.Add("Pedestrian");
+        var lane = LaneInto(net, 0, towards);
+        var dir = lane.EndDirection;
+        var side = new Vector3(-dir.Z, 0f, dir.X);
+        // People on both verges all along the street, behind and ahead of the car: none of them in its way.
+        for (float s = 20f; s < lane.Length; s += 30f)
+        {
+            var verge = engine.CreateObject("Verge " + s);
+            verge.Tag = "Pedestrian";
+            verge.Position = lane.PointAt(s) + side * (s % 60f < 30f ? 6f : -6f);
+        }
+        var onRoad = engine.CreateObject("Crossing");
+        onRoad.Tag = "Pedestrian";
+        onRoad.Position = lane.PointAt(500f);
+        var car = spawner.Place(lane, 400f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(500f - car.Distance - car.Length * 0.5f - spawner.WalkerRadius, 0.4f, 3f);
+        onRoad.Position += side * 8f;
         engine.AdvanceScaled(5);
         Assert.True(car.Speed > 4f);
     }
