@@ -4,7 +4,7 @@ using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Traffic;
 
-/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction, brake for vehicles.</summary>
+/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction and room beyond it, brake for vehicles.</summary>
 public sealed partial class TrafficSpawner
 {
     private const float LookAhead = 45f;
@@ -191,7 +191,7 @@ public sealed partial class TrafficSpawner
         if (path == null || !path.IsConnector || car.ClearedJunction == road.Junction && lane == road) return;
         float front = toLine - car.Length * 0.5f;
         if (front > LookAhead) return;
-        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car);
+        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car) && ExitHasRoom(path, car);
         if (mayGo && lane == road && front < CarFollowing.StoppingDistance(car.Speed) + CarFollowing.StandingGap + 1f)
         {
             car.ClearedJunction = road.Junction;
