@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CarHauler.Platform.Core;
+using CarHauler.Platform.Traffic;
+
+namespace CarHauler.Game.Autoplay;
+
+/// <summary>
+/// Keeps the rig out of a junction it could not leave: it waits short of one until the traffic queued on the route
+/// beyond has left room for the whole rig. A rig that stops with its trailer inside a junction stands across the
+/// paths of the cars there, and on a short road with turns at both ends those cars are the queue it waits behind.
+/// </summary>
+internal sealed class JunctionWatch
+{
+    private const float Reach = 60f;
+    private const float OnRoute = 2.2f;
+    private const float SameWay = 0.5f;
+    // A car still rolling leaves the room it will have left by the time we get there.
+    private const float RollingTime = 2f;
+    private static readonly ConditionalWeakTable<LaneNetwork, Area[]> AreasOf = new();
+    private readonly HashSet<int> _committed = new();
+
+    /// <summary>The ground a junction's traffic covers: its centre and the farthest a connector strays from it.</summary>
+    private readonly record struct Area(int Junction, Vector3 Centre, float Radius);
+
+    /// <summary>
+    /// Metres from <paramref name="nose"/> (metres along <paramref name="route"/>) to the edge of the first junction
+    /// ahead the rig, <paramref name="length"/> metres from nose to tail, must not enter yet because the traffic
+    /// beyond it leaves less than <paramref name="room"/> metres; <see cref="float.MaxValue"/> when there is none.
+    /// Once the rig at <paramref name="speed"/> could only stop short of a junction braking harder than half as hard
+    /// again as <paramref name="braking"/>, it drives on into it whatever the queue does, as at a light turning yellow.
+    /// </summary>
+    public float HoldShort(Engine engine, Route route, float nose, float speed, float braking, float room)
+    {
+        var net = engine.Service<LaneNetwork>();
+        var spawner = engine.FindComponent<TrafficSpawner>();
+        if (net == null || spawner == null || route.Reverse) return float.MaxValue;
+        var areas = AreasOf.GetValue(net, Areas);
+        var at = route.PointAt(nose);
+        float best = float.MaxValue;
+        foreach (var area in areas)
+        {
+            if (Flat.Distance(area.Centre, at) > Reach + area.Radius)
+            {
+                _committed.Remove(area.Junction);
+                continue;
+            }
+            if (!Crossing(route, nose, area, out float entry, out float exit))
+            {
+                _committed.Remove(area.Junction);
+                continue;
+            }
+            float d = entry - nose;
+            // Already in it, or past the moment to stop: go on through and let the lookout keep the gap.
+            if (d <= 0f || _committed.Contains(area.Junction)) continue;
+            if (d < speed * speed / (3f * braking))
+            {
+                _committed.Add(area.Junction);
+                continue;
+            }
+            float needed = Math.Min(room, route.Length - exit);
+            if (FreeBeyond(spawner, route, exit, needed) < needed) best = Math.Min(best, d);
+        }
+        return best;
+    }
+
+    // Where the route ahead first comes onto the junction's ground and leaves it again.
+    private static bool Crossing(Route route, float nose, Area area, out float entry, out float exit)
+    {
+        entry = exit = float.NaN;
+        float end = Math.Min(route.Length, nose + Reach + 2f * area.Radius);
+        for (float s = Math.Max(0f, nose - 2f * area.Radius); s <= end; s += Route.Step)
+        {
+            bool inside = Flat.Distance(route.PointAt(s), area.Centre) < area.Radius;
+            if (inside && float.IsNaN(entry)) entry = s;
+            if (!inside && !float.IsNaN(entry))
+            {
+                exit = s;
+                break;
+            }
+        }
+        if (float.IsNaN(entry)) return false;
+        if (float.IsNaN(exit)) exit = end;
+        // The route only comes onto the junction far ahead or ran onto it well behind: not this junction's turn.
+        return entry - nose <= Reach;
+    }
+
+    // Metres of route beyond `exit` up to the tail of the first traffic car going our way on it, up to `needed`.
+    private static float FreeBeyond(TrafficSpawner spawner, Route route, float exit, float needed)
+    {
+        float free = needed;
+        var from = route.PointAt(exit);
+        foreach (var car in spawner.Cars)
+        {
+            if (car.Lane == null) continue;
+            var p = car.RoadPosition;
+            if (Flat.Distance(p, from) > needed + car.Length + 4f) continue;
+            float s = route.Project(p, exit, needed + car.Length, out float off);
+            if (off > OnRoute || s < exit - 4f) continue;
+            car.Lane.Sample(car.Distance, out var dir);
+            if (Vector3.Dot(dir, route.DirectionAt(s)) < SameWay) continue;
+            float tail = s - car.Length * 0.5f + car.Speed * RollingTime - exit;
+            free = Math.Min(free, tail);
+        }
+        return free;
+    }
+
+    private static Area[] Areas(LaneNetwork net)
+    {
+        var list = new List<Area>();
+        var junctions = net.Layout.Junctions;
+        for (int j = 0; j < junctions.Count; j++)
+        {
+            var centre = Flat.Of(junctions[j].Position);
+            float radius = 0f;
+            foreach (var lane in net.Lanes)
+            {
+                if (!lane.IsConnector || lane.Junction != j) continue;
+                foreach (var p in lane.Points) radius = Math.Max(radius, Flat.Distance(p, centre));
+            }
+            if (radius > 0f) list.Add(new Area(j, centre, radius + 0.5f));
+        }
+        return list.ToArray();
+    }
+}
