@@ -50,7 +50,7 @@ public sealed partial class TrafficSpawner
         foreach (var o in _avoidTagged)
         {
             if (!o.Exists || !o.ActiveInHierarchy || _avoidSet.Contains(o)) continue;
-            if (riding && (o == vehicle || o.IsDescendantOf(vehicle))) continue;
+            if (riding && (o == vehicle || o.IsDescendantOf(vehicle)) && !Towed(o)) continue;
             Keep(o);
         }
         _avoidAt.Clear();
@@ -59,6 +59,9 @@ public sealed partial class TrafficSpawner
         foreach (var o in _walkersTagged)
             if (o.Exists && o.ActiveInHierarchy) _walkersAt.Add(o.Position);
     }
+
+    // A trailer coupled to the vehicle hangs under it in the scene but moves as a body of its own, and is braked for.
+    private static bool Towed(SceneObject o) => o.GetComponent<RigidBody>() is { IsSimulated: true, IsKinematic: false };
 
     // A moving body is braked for along its whole length, not only at its origin: a towed trailer reaches as far
     // behind its kingpin as its centre of mass lies ahead of its rear, and swings into the next lane in a turn.

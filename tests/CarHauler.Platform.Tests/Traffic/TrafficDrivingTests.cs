@@ -152,9 +152,10 @@ public sealed class TrafficDrivingTests
     }
 
     [Theory]
-    [InlineData(false, 620f - 3f)]
-    [InlineData(true, 608f - 3f)]
-    public void A_towed_trailer_is_braked_for_along_its_length_a_parked_one_at_its_kingpin(bool rolling, float stopLine)
+    [InlineData(false, false, 620f - 3f)]
+    [InlineData(true, false, 608f - 3f)]
+    [InlineData(true, true, 608f - 3f)]
+    public void A_towed_trailer_is_braked_for_along_its_length_a_parked_one_at_its_kingpin(bool rolling, bool coupledToTheSpawnersTruck, float stopLine)
     {
         var (engine, spawner, net) = Spawner(Straight(2000));
         PhysicsWorld.Install(engine);
@@ -162,7 +163,16 @@ public sealed class TrafficDrivingTests
         var trailer = engine.CreateObject("CarTrailer");
         trailer.Tag = "Trailer";
         lane.Sample(620f, out var dir);
-        trailer.SetPositionAndRotation(lane.PointAt(620f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        trailer.SetPositionAndRotation(lane.PointAt(620f), facing);
+        if (coupledToTheSpawnersTruck)
+        {
+            // The game hangs a coupled trailer under the truck, and the traffic rides on the truck.
+            var truck = engine.CreateObject("Truck");
+            truck.SetPositionAndRotation(lane.PointAt(623f), facing);
+            spawner.Object.SetParent(truck, keepWorldPose: false);
+            trailer.SetParent(truck, keepWorldPose: true);
+        }
         var body = trailer.AddComponent<RigidBody>();
         body.CenterOfMass = new Vector3(0f, 0f, -6f);
         body.IsKinematic = !rolling;
