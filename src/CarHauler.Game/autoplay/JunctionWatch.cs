@@ -10,27 +10,27 @@ namespace CarHauler.Game.Autoplay;
 /// beyond has left room for the whole rig. A rig that stops with its trailer inside a junction stands across the
 /// paths of the cars there, and on a short road with turns at both ends those cars are the queue it waits behind.
 /// </summary>
-internal sealed class JunctionWatch
+internal static class JunctionWatch
 {
     private const float Reach = 60f;
     private const float OnRoute = 2.2f;
     private const float SameWay = 0.5f;
+    private const float Overrun = 4f;
     // A car still rolling leaves the room it will have left by the time we get there.
     private const float RollingTime = 2f;
     private static readonly ConditionalWeakTable<LaneNetwork, Area[]> AreasOf = new();
-    private readonly HashSet<int> _committed = new();
 
     /// <summary>The ground a junction's traffic covers: its centre and the farthest a connector strays from it.</summary>
-    private readonly record struct Area(int Junction, Vector3 Centre, float Radius);
+    private readonly record struct Area(Vector3 Centre, float Radius);
 
     /// <summary>
     /// Metres from <paramref name="nose"/> (metres along <paramref name="route"/>) to the edge of the first junction
     /// ahead the rig, <paramref name="length"/> metres from nose to tail, must not enter yet because the traffic
     /// beyond it leaves less than <paramref name="room"/> metres; <see cref="float.MaxValue"/> when there is none.
-    /// Once the rig at <paramref name="speed"/> could only stop short of a junction braking harder than half as hard
-    /// again as <paramref name="braking"/>, it drives on into it whatever the queue does, as at a light turning yellow.
+    /// A junction the rig at <paramref name="speed"/> could only stop short of braking harder than half as hard again
+    /// as <paramref name="braking"/> is driven on into, as at a light turning yellow.
     /// </summary>
-    public float HoldShort(Engine engine, Route route, float nose, float speed, float braking, float room)
+    public static float HoldShort(Engine engine, Route route, float nose, float speed, float braking, float room)
     {
         var net = engine.Service<LaneNetwork>();
         var spawner = engine.FindComponent<TrafficSpawner>();
@@ -40,26 +40,14 @@ internal sealed class JunctionWatch
         float best = float.MaxValue;
         foreach (var area in areas)
         {
-            if (Flat.Distance(area.Centre, at) > Reach + area.Radius)
-            {
-                _committed.Remove(area.Junction);
-                continue;
-            }
-            if (!Crossing(route, nose, area, out float entry, out float exit))
-            {
-                _committed.Remove(area.Junction);
-                continue;
-            }
+            if (Flat.Distance(area.Centre, at) > Reach + area.Radius || !Crossing(route, nose, area, out float entry, out float exit)) continue;
             float d = entry - nose;
-            // Already in it, or past the moment to stop: go on through and let the lookout keep the gap.
-            if (d <= 0f || _committed.Contains(area.Junction)) continue;
-            if (d < speed * speed / (3f * braking))
-            {
-                _committed.Add(area.Junction);
-                continue;
-            }
+            // Well in already, or too fast to stop before it: go on through and let the lookout keep the gap. A rig
+            // that slows down short of it for something else stops there after all; one creeping a little past its
+            // edge while stopping still stops.
+            if (d + Overrun < Math.Max(speed * speed / (3f * braking), 0.01f)) continue;
             float needed = Math.Min(room, route.Length - exit);
-            if (FreeBeyond(spawner, route, exit, needed) < needed) best = Math.Min(best, d);
+            if (FreeBeyond(spawner, route, exit, needed) < needed) best = Math.Min(best, Math.Max(d, 0f));
         }
         return best;
     }
@@ -118,7 +106,7 @@ internal sealed class JunctionWatch
                 if (!lane.IsConnector || lane.Junction != j) continue;
                 foreach (var p in lane.Points) radius = Math.Max(radius, Flat.Distance(p, centre));
             }
-            if (radius > 0f) list.Add(new Area(j, centre, radius + 0.5f));
+            if (radius > 0f) list.Add(new Area(centre, radius + 0.5f));
         }
         return list.ToArray();
     }

@@ -24,7 +24,6 @@ internal sealed class RouteTracker
 {
     private const float KeepGap = 4f;
     private readonly SignalWatch _signals = new();
-    private readonly JunctionWatch _junctions = new();
     private float _s;
     private bool _located;
 
@@ -62,7 +61,7 @@ internal sealed class RouteTracker
         float red = _signals.StopAhead(engine, Route, nose, v, style.Braking);
         if (red < float.MaxValue) red += KeepGap - 1.5f;
         // A junction the queue beyond leaves no room to clear: the nose stands a metre short of it.
-        float junction = _junctions.HoldShort(engine, Route, nose, v, style.Braking, rigLength + KeepGap + 2f);
+        float junction = JunctionWatch.HoldShort(engine, Route, nose, v, style.Braking, rigLength + KeepGap + 2f);
         if (junction < float.MaxValue) junction += KeepGap - 1f;
         if (free >= range) free = float.MaxValue;
         float rule = Math.Min(crossing, Math.Min(red, junction));

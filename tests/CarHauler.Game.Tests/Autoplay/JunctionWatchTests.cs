@@ -38,14 +38,16 @@ public sealed class JunctionWatchTests
     private static Lane RoadLane(LaneNetwork net, int road, int into) => net.Lanes.First(l => !l.IsConnector && l.Road == road && l.Junction == into);
 
     [Theory]
-    // way, queued car (metres along the lane out, speed; NaN: none), nose (metres short of the lane's end), our speed, holds
+    // way, queued car (metres along the lane out, speed; NaN: none), nose (metres short of the lane's end, negative
+    // past it), our speed, holds
     [InlineData("gate", float.NaN, 0f, 20f, 0f, false)]
     [InlineData("gate", 18f, 0f, 20f, 0f, true)]
     [InlineData("north", 20f, 0f, 20f, 0f, true)]
     [InlineData("north", 20f, 8f, 20f, 0f, false)]
     [InlineData("north", 45f, 0f, 20f, 0f, false)]
     [InlineData("oncoming", 20f, 0f, 20f, 0f, false)]
-    [InlineData("gate", 18f, 0f, -2f, 0f, false)]
+    [InlineData("gate", 18f, 0f, -2f, 0f, true)]
+    [InlineData("gate", 18f, 0f, -6f, 0f, false)]
     [InlineData("gate", 18f, 0f, 4f, 8f, false)]
     [InlineData("gate", 18f, 0f, 20f, 8f, true)]
     public void The_rig_waits_short_of_a_junction_until_the_queue_beyond_leaves_it_room(string way, float queued, float queuedSpeed, float nose, float speed, bool holds)
@@ -61,31 +63,29 @@ public sealed class JunctionWatchTests
         if (!float.IsNaN(queued)) spawner.Place(way == "oncoming" ? RoadLane(net, 1, 0) : lane, way == "oncoming" ? lane.Length - queued : queued, queuedSpeed);
         float at = south.Length - nose;
 
-        float hold = new JunctionWatch().HoldShort(engine, route, at, speed, 1.6f, Room);
+        float hold = JunctionWatch.HoldShort(engine, route, at, speed, 1.6f, Room);
 
         if (!holds)
         {
             Assert.Equal(float.MaxValue, hold);
             return;
         }
-        // Short of the junction's ground: the connectors reach a little beyond the ends of the lanes.
-        Assert.InRange(hold, nose - 3f, nose);
+        // Short of the junction's ground (the connectors reach a little beyond the ends of the lanes), or right
+        // there for a rig that has crept a little way onto it.
+        Assert.InRange(hold, Math.Max(nose - 3f, 0f), Math.Max(nose, 0f));
     }
 
     [Fact]
-    public void A_junction_the_rig_could_no_longer_stop_for_stays_driven_through_until_it_is_behind()
+    public void A_rig_too_close_to_stop_drives_on_in_but_one_that_slowed_down_short_of_the_junction_waits()
     {
         var (engine, spawner, net) = Town();
         var south = RoadLane(net, 0, 0);
         var north = RoadLane(net, 1, 2);
         var connector = south.Next.Single(c => c.Target == north);
         var route = new Route(south.Points.Concat(connector.Points).Concat(north.Points).ToList());
-        var watch = new JunctionWatch();
-        Assert.Equal(float.MaxValue, watch.HoldShort(engine, route, south.Length - 4f, 8f, 1.6f, Room));
-        // The queue appears as the rig slows down in the junction's mouth: it still goes on through.
         spawner.Place(north, 15f, 0f);
-        Assert.Equal(float.MaxValue, watch.HoldShort(engine, route, south.Length - 3f, 3f, 1.6f, Room));
-        // A driver that had not committed itself waits there.
-        Assert.InRange(new JunctionWatch().HoldShort(engine, route, south.Length - 3f, 3f, 1.6f, Room), 0f, 3f);
+        Assert.Equal(float.MaxValue, JunctionWatch.HoldShort(engine, route, south.Length - 4f, 8f, 1.6f, Room));
+        // Stopped a moment later for something else (crossing traffic, say), it still has the room to wait.
+        Assert.InRange(JunctionWatch.HoldShort(engine, route, south.Length - 3f, 0f, 1.6f, Room), 0f, 3f);
     }
 }
