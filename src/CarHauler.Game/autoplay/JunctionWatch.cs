@@ -16,7 +16,8 @@ internal static class JunctionWatch
     private const float OnRoute = 2.2f;
     private const float SameWay = 0.5f;
     private const float Overrun = 4f;
-    // A car still rolling leaves the room it will have left by the time we get there.
+    private const float QueueSpeed = 2.5f;
+    // A car still creeping leaves the room it will have left by the time we get there.
     private const float RollingTime = 2f;
     private static readonly ConditionalWeakTable<LaneNetwork, Area[]> AreasOf = new();
 
@@ -80,7 +81,9 @@ internal static class JunctionWatch
         var from = route.PointAt(exit);
         foreach (var car in spawner.Cars)
         {
-            if (car.Lane == null) continue;
+            // Only a car that stands or crawls is a queue: one driving off is long gone by the time the rig is
+            // through (a stream of cars coming out of a turn would otherwise keep it waiting for good).
+            if (car.Lane == null || car.Speed > QueueSpeed) continue;
             var p = car.RoadPosition;
             if (Flat.Distance(p, from) > needed + car.Length + 4f) continue;
             float s = route.Project(p, exit, needed + car.Length, out float off);
