@@ -16,7 +16,6 @@ internal static class JunctionWatch
     private const float OnRoute = 2.2f;
     private const float SameWay = 0.5f;
     private const float Overrun = 4f;
-    private const float QueueSpeed = 2.5f;
     // A car still creeping leaves the room it will have left by the time we get there.
     private const float RollingTime = 2f;
     private static readonly ConditionalWeakTable<LaneNetwork, Area[]> AreasOf = new();
@@ -81,16 +80,19 @@ internal static class JunctionWatch
         var from = route.PointAt(exit);
         foreach (var car in spawner.Cars)
         {
-            // Only a car that stands or crawls is a queue: one driving off is long gone by the time the rig is
-            // through (a stream of cars coming out of a turn would otherwise keep it waiting for good).
-            if (car.Lane == null || car.Speed > QueueSpeed) continue;
+            // A car is counted where it will stand: a creeping one a little on, one driving up to a queue or to a
+            // junction it may not enter at the end of its room. One driving off on a free road is no queue (a
+            // stream of cars coming out of a turn would otherwise keep the rig waiting for good).
+            if (car.Lane == null) continue;
+            float on = car.Speed < CarFollowing.Creeping ? car.Speed * RollingTime : car.StandingRoomAhead;
+            if (!float.IsFinite(on)) continue;
             var p = car.RoadPosition;
             if (Flat.Distance(p, from) > needed + car.Length + 4f) continue;
             float s = route.Project(p, exit, needed + car.Length, out float off);
             if (off > OnRoute || s < exit - 4f) continue;
             car.Lane.Sample(car.Distance, out var dir);
             if (Vector3.Dot(dir, route.DirectionAt(s)) < SameWay) continue;
-            float tail = s - car.Length * 0.5f + car.Speed * RollingTime - exit;
+            float tail = s - car.Length * 0.5f + on - exit;
             free = Math.Min(free, tail);
         }
         return free;

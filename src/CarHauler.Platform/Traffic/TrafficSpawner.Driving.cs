@@ -120,12 +120,17 @@ public sealed partial class TrafficSpawner
         float vehicleGap = float.PositiveInfinity, vehicleSpeed = 0f;
         ObstacleGap(car, ref vehicleGap, ref vehicleSpeed);
         BodyAhead(car, ref vehicleGap, ref vehicleSpeed);
-        if (GiveWay(car, vehicleGap, dt)) return;
+        if (GiveWay(car, vehicleGap, dt))
+        {
+            car.StandingRoomAhead = 0f;
+            return;
+        }
         if (vehicleGap < gap)
         {
             gap = vehicleGap;
             aheadSpeed = vehicleSpeed;
         }
+        car.StandingRoomAhead = aheadSpeed < CarFollowing.Creeping ? gap : float.PositiveInfinity;
         float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
         float v = MathF.Max(0f, car.Speed + a * dt);
         float step = v * dt;

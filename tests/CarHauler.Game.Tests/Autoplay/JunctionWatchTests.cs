@@ -77,6 +77,27 @@ public sealed class JunctionWatchTests
         Assert.InRange(hold, Math.Max(nose - 3f, 0f), Math.Max(nose, 0f));
     }
 
+    [Theory]
+    [InlineData(37.3f, true)]
+    [InlineData(60f, false)]
+    public void A_car_driving_up_to_a_standing_car_beyond_counts_where_it_will_stop(float standingAt, bool holds)
+    {
+        var (engine, spawner, net) = Town();
+        var south = RoadLane(net, 0, 0);
+        var north = RoadLane(net, 1, 2);
+        var connector = south.Next.Single(c => c.Target == north);
+        var route = new Route(south.Points.Concat(connector.Points).Concat(north.Points).ToList());
+        // The standing car alone leaves just room enough; the one driving up to it takes its length of that.
+        spawner.Place(north, standingAt, 0f);
+        spawner.Place(north, 5f, 6f);
+        // One step: the cars plan their way.
+        engine.Step(1f / 60f);
+
+        float hold = JunctionWatch.HoldShort(engine, route, south.Length - 20f, 0f, 1.6f, Room);
+
+        Assert.Equal(holds, hold < float.MaxValue);
+    }
+
     [Fact]
     public void A_rig_too_close_to_stop_drives_on_in_but_one_that_slowed_down_short_of_the_junction_waits()
     {
