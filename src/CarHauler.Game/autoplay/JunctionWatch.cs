@@ -16,6 +16,8 @@ internal static class JunctionWatch
     private const float OnRoute = 2.2f;
     private const float SameWay = 0.5f;
     private const float Overrun = 4f;
+    // A soft stop this far past the junction's edge: the rig reaches the edge at about 4 m/s, slow enough to stop.
+    private const float SlowRoom = 6f;
     // A car still creeping leaves the room it will have left by the time we get there.
     private const float RollingTime = 2f;
     private static readonly ConditionalWeakTable<LaneNetwork, Area[]> AreasOf = new();
@@ -28,7 +30,8 @@ internal static class JunctionWatch
     /// ahead the rig, <paramref name="length"/> metres from nose to tail, must not enter yet because the traffic
     /// beyond it leaves less than <paramref name="room"/> metres; <see cref="float.MaxValue"/> when there is none.
     /// A junction the rig at <paramref name="speed"/> could only stop short of braking harder than half as hard again
-    /// as <paramref name="braking"/> is driven on into, as at a light turning yellow.
+    /// as <paramref name="braking"/> is driven on into, as at a light turning yellow. With cars driving on beyond it
+    /// the rig comes up to it slowly: the distance is then to a point a few metres past its edge.
     /// </summary>
     public static float HoldShort(Engine engine, Route route, float nose, float speed, float braking, float room)
     {
@@ -47,7 +50,11 @@ internal static class JunctionWatch
             // edge while stopping still stops.
             if (d + Overrun < Math.Max(speed * speed / (3f * braking), 0.01f)) continue;
             float needed = Math.Min(room, route.Length - exit);
-            if (FreeBeyond(spawner, route, exit, needed) < needed) best = Math.Min(best, Math.Max(d, 0f));
+            float free = FreeBeyond(spawner, route, exit, needed, out bool busy);
+            if (free < needed) best = Math.Min(best, Math.Max(d, 0f));
+            // Cars driving on beyond it may yet stop there (one heading for a turn that fills up): come up to the
+            // junction slowly enough to stop at it after all.
+            else if (busy) best = Math.Min(best, Math.Max(d, 0f) + SlowRoom);
         }
         return best;
     }
@@ -74,9 +81,10 @@ internal static class JunctionWatch
     }
 
     // Metres of route beyond `exit` up to the tail of the first traffic car going our way on it, up to `needed`.
-    private static float FreeBeyond(TrafficSpawner spawner, Route route, float exit, float needed)
+    private static float FreeBeyond(TrafficSpawner spawner, Route route, float exit, float needed, out bool busy)
     {
         float free = needed;
+        busy = false;
         var from = route.PointAt(exit);
         foreach (var car in spawner.Cars)
         {
@@ -85,15 +93,15 @@ internal static class JunctionWatch
             // stream of cars coming out of a turn would otherwise keep the rig waiting for good).
             if (car.Lane == null) continue;
             float on = car.Speed < CarFollowing.Creeping ? car.Speed * RollingTime : car.StandingRoomAhead;
-            if (!float.IsFinite(on)) continue;
             var p = car.RoadPosition;
             if (Flat.Distance(p, from) > needed + car.Length + 4f) continue;
             float s = route.Project(p, exit, needed + car.Length, out float off);
             if (off > OnRoute || s < exit - 4f) continue;
             car.Lane.Sample(car.Distance, out var dir);
             if (Vector3.Dot(dir, route.DirectionAt(s)) < SameWay) continue;
-            float tail = s - car.Length * 0.5f + on - exit;
-            free = Math.Min(free, tail);
+            float tail = s - car.Length * 0.5f - exit;
+            busy |= tail < needed;
+            if (float.IsFinite(on)) free = Math.Min(free, tail + on);
         }
         return free;
     }

@@ -39,20 +39,20 @@ public sealed class JunctionWatchTests
 
     [Theory]
     // way, queued car (metres along the lane out, speed; NaN: none), nose (metres short of the lane's end, negative
-    // past it), our speed, holds
-    [InlineData("gate", float.NaN, 0f, 20f, 0f, false)]
-    [InlineData("gate", 18f, 0f, 20f, 0f, true)]
-    [InlineData("north", 20f, 0f, 20f, 0f, true)]
-    [InlineData("north", 20f, 1.5f, 20f, 0f, true)]
-    [InlineData("north", 20f, 3f, 20f, 0f, false)]
-    [InlineData("north", 2f, 4f, 20f, 0f, false)]
-    [InlineData("north", 45f, 0f, 20f, 0f, false)]
-    [InlineData("oncoming", 20f, 0f, 20f, 0f, false)]
-    [InlineData("gate", 18f, 0f, -2f, 0f, true)]
-    [InlineData("gate", 18f, 0f, -6f, 0f, false)]
-    [InlineData("gate", 18f, 0f, 4f, 8f, false)]
-    [InlineData("gate", 18f, 0f, 20f, 8f, true)]
-    public void The_rig_waits_short_of_a_junction_until_the_queue_beyond_leaves_it_room(string way, float queued, float queuedSpeed, float nose, float speed, bool holds)
+    // past it), our speed, what the rig does
+    [InlineData("gate", float.NaN, 0f, 20f, 0f, "goes")]
+    [InlineData("gate", 18f, 0f, 20f, 0f, "waits")]
+    [InlineData("north", 20f, 0f, 20f, 0f, "waits")]
+    [InlineData("north", 20f, 1.5f, 20f, 0f, "waits")]
+    [InlineData("north", 20f, 3f, 20f, 0f, "slows")]
+    [InlineData("north", 2f, 4f, 20f, 0f, "slows")]
+    [InlineData("north", 45f, 0f, 20f, 0f, "goes")]
+    [InlineData("oncoming", 20f, 0f, 20f, 0f, "goes")]
+    [InlineData("gate", 18f, 0f, -2f, 0f, "waits")]
+    [InlineData("gate", 18f, 0f, -6f, 0f, "goes")]
+    [InlineData("gate", 18f, 0f, 4f, 8f, "goes")]
+    [InlineData("gate", 18f, 0f, 20f, 8f, "waits")]
+    public void The_rig_waits_short_of_a_junction_until_the_queue_beyond_leaves_it_room(string way, float queued, float queuedSpeed, float nose, float speed, string does)
     {
         // The route comes up from the south and turns into the street to the gate and on into the yard, or goes on
         // north; the queued car stands on the lane out (or, "oncoming", on the lane coming the other way).
@@ -67,14 +67,15 @@ public sealed class JunctionWatchTests
 
         float hold = JunctionWatch.HoldShort(engine, route, at, speed, 1.6f, Room);
 
-        if (!holds)
+        if (does == "goes")
         {
             Assert.Equal(float.MaxValue, hold);
             return;
         }
         // Short of the junction's ground (the connectors reach a little beyond the ends of the lanes), or right
-        // there for a rig that has crept a little way onto it.
-        Assert.InRange(hold, Math.Max(nose - 3f, 0f), Math.Max(nose, 0f));
+        // there for a rig that has crept a little way onto it; slowing down, a few metres past its edge.
+        float slack = does == "slows" ? 6f : 0f;
+        Assert.InRange(hold, Math.Max(nose - 3f, 0f) + slack, Math.Max(nose, 0f) + slack);
     }
 
     [Theory]
@@ -95,7 +96,8 @@ public sealed class JunctionWatchTests
 
         float hold = JunctionWatch.HoldShort(engine, route, south.Length - 20f, 0f, 1.6f, Room);
 
-        Assert.Equal(holds, hold < float.MaxValue);
+        // Waiting: at the junction's edge, 20 m on; a soft stop for the car still driving lies 6 m past it.
+        Assert.Equal(holds, hold <= 20f);
     }
 
     [Fact]
