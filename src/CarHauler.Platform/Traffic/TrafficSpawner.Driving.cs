@@ -15,7 +15,7 @@ public sealed partial class TrafficSpawner
     private readonly List<Vector3> _avoidAt = new();
     private readonly List<SceneObject> _walkersTagged = new();
     private readonly List<Vector3> _walkersAt = new();
-    private long _avoidRefreshFrame = -1;
+    private double _avoidRefreshedAt = double.NaN;
     private PhysicsWorld? _physics;
 
     /// <summary>Objects the traffic brakes for besides the vehicle the spawner rides on.</summary>
@@ -33,10 +33,10 @@ public sealed partial class TrafficSpawner
     /// <summary>How far around an avoided object's position the traffic keeps clear, metres.</summary>
     public float AvoidRadius { get; set; } = 3f;
 
-    /// <summary>The objects cars brake for in this frame.</summary>
+    /// <summary>The objects cars brake for in this step of the traffic.</summary>
     public IReadOnlyList<SceneObject> AvoidTargets => _avoidNow;
 
-    // Gathered once a frame, positions and all, so every car checks the same list without allocating.
+    // Gathered once a step, positions and all, so every car checks the same list without allocating.
     private void CollectAvoid()
     {
         _avoidNow.Clear();
@@ -85,9 +85,10 @@ public sealed partial class TrafficSpawner
 
     private void RefreshTagged()
     {
-        long frame = Clock.FrameCount;
-        if (_avoidRefreshFrame >= 0 && frame - _avoidRefreshFrame < 30) return;
-        _avoidRefreshFrame = frame;
+        // By the clock, not by frames: a slow frame rate would otherwise meet a new truck seconds late.
+        double now = Clock.Time;
+        if (now >= _avoidRefreshedAt && now - _avoidRefreshedAt < 0.5) return;
+        _avoidRefreshedAt = now;
         _avoidTagged.Clear();
         foreach (var tag in AvoidTags) Engine.FindAllWithTag(tag, _avoidTagged);
         _walkersTagged.Clear();

@@ -22,7 +22,8 @@ public abstract partial class RayWheel
     private const float AntiLockSlip = 0.8f;
 
     private bool _anchored;
-    private Vector3 _anchor;
+    private Vector3 _anchorCom;
+    private Vector3 _anchorFromCom;
 
     /// <summary>
     /// The tyre's force from its slip, solved once per substep and implicitly, so it is stable at any step and speed.
@@ -48,9 +49,12 @@ public abstract partial class RayWheel
 
         // Held still: the road contact is pulled back to where the wheel stopped.
         float ux = vx, uy = vy;
+        var offset = Vector3.Zero;
         if (_anchored)
         {
-            var offset = contact - _anchor;
+            // The body's move (one difference, the same for every wheel) plus the contact's move on the body, so
+            // rounding of far-off world positions cannot pull one wheel of a parked vehicle and turn it.
+            offset = body.WorldCenterOfMass - _anchorCom + (_contactFromCom - _anchorFromCom);
             ux += Math.Clamp(Vector3.Dot(offset, fwd) * AnchorPull / dt, -0.2f, 0.2f);
             uy += Math.Clamp(Vector3.Dot(offset, side) * AnchorPull / dt, -0.2f, 0.2f);
         }
@@ -102,10 +106,11 @@ public abstract partial class RayWheel
 
         bool held = locked && !sliding && _hitBody == null && MathF.Abs(vxAfter) < HoldSpeed && MathF.Abs(vyAfter) < HoldSpeed;
         if (!held) _anchored = false;
-        else if (!_anchored || Vector3.DistanceSquared(contact, _anchor) > 0.01f)
+        else if (!_anchored || offset.LengthSquared() > 0.01f)
         {
             _anchored = true;
-            _anchor = contact;
+            _anchorCom = body.WorldCenterOfMass;
+            _anchorFromCom = _contactFromCom;
         }
     }
 

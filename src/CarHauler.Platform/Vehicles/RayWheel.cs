@@ -16,6 +16,7 @@ public abstract partial class RayWheel : Component
     private RigidBody? _hitBody;
     private float _steerOf;
     private Vector3 _steerLocal = Vector3.UnitZ;
+    private Vector3 _contactFromCom;
 
     /// <summary>Tyre radius, metres.</summary>
     public float Radius { get; set; } = 0.45f;
@@ -150,7 +151,8 @@ public abstract partial class RayWheel : Component
         }
         var rot = body.SimulatedRotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var mount = body.WorldCenterOfMass + Vector3.Transform(MountLocal - body.CenterOfMass, rot);
+        var mountFromCom = Vector3.Transform(MountLocal - body.CenterOfMass, rot);
+        var mount = body.WorldCenterOfMass + mountFromCom;
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
@@ -161,13 +163,16 @@ public abstract partial class RayWheel : Component
             SlideSpeed = 0f;
             return;
         }
-        var contact = mount - up * t;
+        // Kept apart from the world position: far from the origin a world point has only half-millimetre steps, and
+        // an anchored wheel's hold would jitter on them (see SolveTyre).
+        _contactFromCom = mountFromCom - up * t;
+        var contact = body.WorldCenterOfMass + _contactFromCom;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
         Vector3 rel = body.GetPointVelocity(contact) - groundVel;
 
         float k = springRate;
         float c = 2f * DampingRatio * MathF.Sqrt(k * share);
-        float compression = SuspensionDistance - Math.Max(length, 0f);
+        float compression = SharedCompression(SuspensionDistance - Math.Max(length, 0f));
         float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
         if (length < 0f) force += 10f * k * -length;
         force = Math.Clamp(force, 0f, 50f * share * 9.81f);

@@ -6,7 +6,7 @@ public sealed partial class VehicleController
 {
     private DriveInput _stepInput;
     private readonly TractionControl _traction = new();
-    private bool _backwards;
+    private int _order;
 
     /// <summary>How hard the engine is pulling, 0..1: the pedal it answers to, 0 while shifting or at the limiter.</summary>
     public float EngineLoad { get; private set; }
@@ -57,21 +57,32 @@ public sealed partial class VehicleController
 
         var gravityStep = (_world?.Gravity ?? new Vector3(0f, -9.81f, 0f)) * dt;
         float load = 0f;
+        int grounded = 0;
         foreach (var w in _wheels)
-            if (w.IsActiveAndEnabled && w.IsGrounded) load += w.Load;
+            if (w.IsActiveAndEnabled && w.IsGrounded)
+            {
+                load += w.Load;
+                grounded++;
+            }
+        float meanLoad = grounded > 0 ? load / grounded : 0f;
         RoadDrag.Apply(body, dt, DragArea, RollingResistance, load);
         _traction.Update(_wheels, body, wheelTorque, dt);
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         body.ApplyImpulseAt(gravityStep * body.Mass, body.WorldCenterOfMass);
-        // Each wheel is solved once; every other substep in the opposite order, so neither side leads.
-        _backwards = !_backwards;
-        for (int i = 0; i < _wheels.Count; i++)
+        // Each wheel is solved once, in an order that cycles through front or back first and left or right first
+        // (pairs of wheels sit side by side in the list), so no end and no side leads: with only the first two, the
+        // side that went first went with the end that went first, and a truck with the wheel straight slowly turned.
+        _order = (_order + 1) & 3;
+        int n = _wheels.Count;
+        for (int i = 0; i < n; i++)
         {
-            var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
+            int k = (_order & 1) != 0 ? n - 1 - i : i;
+            if ((_order & 2) != 0 && (k ^ 1) < n) k ^= 1;
+            var w = _wheels[k];
             if (!w.IsActiveAndEnabled) continue;
             // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
             bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
-            w.Substep(body, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel, HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
+            w.Substep(body, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel * BrakeShare(w, meanLoad), HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f,
                 w.AutoSpringRate(share), share);
         }
         body.ApplyImpulseAt(-gravityStep * body.Mass, body.WorldCenterOfMass);

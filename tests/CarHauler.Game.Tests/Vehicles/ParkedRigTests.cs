@@ -28,7 +28,9 @@ public sealed class ParkedRigTests(ITestOutputHelper output)
         float pitch = MathF.Atan(MathF.Abs(grade) / 100f);
         // Uphill is +Z on ground turned down about X; the truck faces +Z uphill or -Z downhill.
         slope.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch);
-        slope.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        // Raised clear of the flat ground: at its middle, the slope's lower half would run under the flat ground,
+        // and a truck parked uphill there started with its tandem inside it.
+        slope.LocalPosition = new Vector3(0f, 3.5f, 0f);
         var box = slope.AddComponent<BoxShape>();
         box.Size = new Vector3(60f, 1f, 120f);
         box.Center = new Vector3(0f, -0.5f, 0f);

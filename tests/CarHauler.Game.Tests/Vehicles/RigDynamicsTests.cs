@@ -61,9 +61,9 @@ public sealed class RigDynamicsTests(ITestOutputHelper output)
         float expectedR2 = MathF.Sqrt(rk * rk - length * length);
         output.WriteLine($"{degrees} deg: R1 {r1:0.00} m (WB/tan {expectedR1:0.00}, {Percent(r1, expectedR1)}), " +
                          $"off-tracking {r1 - r2:0.00} m (geometry {r1 - expectedR2:0.00}, {Percent(r1 - r2, r1 - expectedR2)}); WB {wheelbase:0.00} h {h:0.00} L {length:0.00}");
-        // The tandem's scrub puts the turning centre s²/(4 WB) behind its middle and the steer tyres' slip adds
-        // 2 (Cr/Cf) times that: about 6 % on a truck that understeers, as it must to stay stable at speed.
-        Assert.InRange(r1, expectedR1 * 0.97f, expectedR1 * 1.07f);
+        // A tandem scrubs: its axles' side forces balance s²/(4 WB) behind its middle (+2 %), and the steer tyres'
+        // slip carrying the tandem's turning moment adds 2 (Cr/Cf) times that.
+        Assert.InRange(r1, expectedR1 * 0.98f, expectedR1 * 1.05f);
         Assert.InRange(r1 - r2, (r1 - expectedR2) * 0.95f, (r1 - expectedR2) * 1.05f);
     }
 

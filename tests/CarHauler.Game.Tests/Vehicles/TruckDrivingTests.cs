@@ -1,4 +1,5 @@
 using System.Numerics;
+using CarHauler.Game.Scenes.Vehicles;
 using CarHauler.Platform.Core;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Rendering;
@@ -58,18 +59,75 @@ public sealed class TruckDrivingTests
         return ab * bc * ca / (2f * area2);
     }
 
-    [Fact]
-    public void A_minute_at_the_limiter_with_the_wheel_straight_stays_in_lane()
+    public static TheoryData<int, string> LimiterRuns => new()
     {
-        // An oversteering truck weaves ever wider at speed; this one must run true.
+        { 1, "" }, { 2, "" }, { 3, "" }, { 4, "" }, { 5, "" }, { 6, "" },
+        { 1, "car" }, { 6, "car" }, { 1, "iron" }, { 6, "iron" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimiterRuns))]
+    public void A_minute_at_the_limiter_with_the_wheel_straight_stays_in_lane(int number, string trailerKind)
+    {
+        // An oversteering truck or rig sways ever wider at speed (the heavy trailer's kingpin on the tandem made the
+        // rigs do that and roll); these must run true.
         var rig = new DrivingRig(groundSize: 12000f);
-        var truck = rig.Truck(1, new Vector3(0f, 0.1f, -5000f));
+        var truck = rig.Truck(number, new Vector3(0f, 0.1f, -5000f));
         var vc = truck.GetComponent<VehicleController>()!;
         rig.Settle();
+        if (trailerKind != "")
+        {
+            var trailer = trailerKind == "car" ? TrailerModels.BuildCarTrailer(rig.Engine) : TrailerModels.BuildIronTrailer(rig.Engine);
+            // Folded for the road, as in RigDynamicsTests.
+            if (trailer.FindChild("Ramp") is { } ramp) ramp.LocalRotation = Quaternion.Identity;
+            TrailerTowingTests.Couple(rig, truck, trailer);
+            rig.Settle(1f);
+        }
         float x0 = truck.Position.X, worst = 0f;
         rig.Drive(vc, 60f, _ => DrivingRig.Throttle(), () => worst = MathF.Max(worst, MathF.Abs(truck.Position.X - x0)));
         Assert.True(worst < 1f, $"drifted {worst:0.00} m");
         Assert.True(vc.Speed > vc.TopSpeed - 8f, $"only {vc.Speed:0} km/h");
+        Assert.True(truck.Up.Y > 0.99f, $"leaning, up {truck.Up.Y:0.000}");
+    }
+
+    [Fact]
+    public void The_tandems_axles_share_the_load_on_their_beam()
+    {
+        float Split(bool beam)
+        {
+            var rig = new DrivingRig();
+            var truck = rig.Truck(3, new Vector3(0f, 0.1f, 0f));
+            var wheels = truck.GetComponent<VehicleController>()!.Wheels;
+            if (!beam)
+                foreach (var w in wheels) w.TandemPartner = null;
+            rig.Settle(3f);
+            float leading = wheels.Where(w => w.Object.Name.StartsWith("Wheel Drive1")).Sum(w => w.Load);
+            float trailing = wheels.Where(w => w.Object.Name.StartsWith("Wheel Drive2")).Sum(w => w.Load);
+            return leading / trailing;
+        }
+        // On springs alone the weight, well forward of the tandem, loads its leading axle more.
+        Assert.InRange(Split(beam: true), 0.97f, 1.03f);
+        Assert.True(Split(beam: false) > 1.2f);
+    }
+
+    [Fact]
+    public void Braking_gently_slips_the_light_tandem_no_more_than_the_loaded_steer_axle()
+    {
+        // The brakes share their torque by load: with one torque on every wheel the tandem, light while the weight
+        // shifts onto the steer axle, would slip several times as much (6.8 measured) and lose its side grip first in a bend.
+        var rig = new DrivingRig();
+        var truck = rig.Truck(3, new Vector3(0f, 0.1f, 0f));
+        var vc = truck.GetComponent<VehicleController>()!;
+        rig.Settle();
+        rig.Drive(vc, 8f, _ => DrivingRig.Throttle(vc.Speed < 50f ? 1f : 0f));
+        float steer = 0f, drive = 0f;
+        rig.Drive(vc, 1f, _ => new DriveInput { Brake = 0.3f }, () =>
+        {
+            steer += vc.Wheels.Where(w => w.Steers).Average(w => -w.LongitudinalSlip);
+            drive += vc.Wheels.Where(w => !w.Steers).Average(w => -w.LongitudinalSlip);
+        });
+        Assert.True(steer > 0f && drive > 0f, $"slips {steer} {drive}");
+        Assert.InRange(drive / steer, 0.6f, 1.6f);
     }
 
     [Fact]

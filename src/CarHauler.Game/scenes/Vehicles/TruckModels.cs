@@ -59,7 +59,10 @@ public static class TruckModels
         root.Tag = "Truck";
         var rb = root.AddComponent<RigidBody>();
         rb.Mass = build.Mass;
-        rb.CenterOfMass = new Vector3(0f, 0.95f, -0.8f);
+        // A tractor unit carries most of its own weight on the steer axle (engine and cab sit over it): 54 % here.
+        // With the weight further back the steer tyres could not hold the tandem's scrub in a tight turn, and a rig
+        // with the heavy trailer's kingpin on the tandem oversteered into a growing sway above 80 km/h.
+        rb.CenterOfMass = new Vector3(0f, 0.95f, 0.3f);
 
         Solid(engine, root, "Chassis", new Vector3(0f, 1.05f, -0.3f), new Vector3(2.2f, 0.5f, 6.6f));
         float cabZ = build.Look == "long-nose" ? 0.9f : 1.9f;
@@ -88,8 +91,8 @@ public static class TruckModels
         vc.RedLineTorqueShare = 0.55f;
         vc.ShiftTime = 0.4f;
         vc.TopSpeed = build.TopSpeed;
-        // Enough to hold every wheel near its peak slip under full braking, the front ones loaded by the weight
-        // that braking shifts forward.
+        // Per wheel at the mean load (each wheel gets its load's share): enough to hold every wheel near its peak
+        // slip under full braking.
         vc.BrakeTorque = build.Mass * 1.8f;
         vc.HandbrakeTorque = build.Mass * 2.5f;
         vc.MaxSteerAngle = 36f;
@@ -105,6 +108,7 @@ public static class TruckModels
         float mountY = r + travel * 0.5f;
         var rim = build.Trim;
         (string Name, float Z, bool Front)[] axles = [("Front", 2.35f, true), ("Drive1", -1.45f, false), ("Drive2", -2.75f, false)];
+        var leading = new Dictionary<string, VehicleWheel>();
         foreach (var (name, z, front) in axles)
         {
             foreach (var (side, x) in new[] { ("L", 1.05f), ("R", -1.05f) })
@@ -115,12 +119,19 @@ public static class TruckModels
                 w.Handbraked = !front;
                 w.Inertia = 12f;
                 w.Grip = 1.05f;
-                // The drive tyres (twinned in life) corner stiffer for their load than the steer tyres, so the truck
-                // understeers and stays stable at any speed; with the steer tyres the stiffer ones it oversteered
-                // into a growing weave above about 66 km/h. A tyre's cornering stiffness stops growing near its
-                // rated load (the steer axle's share of the truck).
-                w.CorneringStiffness = front ? 6f : 8f;
-                w.RatedLoad = build.Mass * 9.81f * 0.16f;
+                // One tyre figure on every axle. Its cornering stiffness stops growing near the rated load, which the
+                // steer tyres reach on their own (they carry most of the truck), so the truck understeers; the drive
+                // tyres, lightly loaded solo, stiffen under a trailer's kingpin.
+                w.CorneringStiffness = 7f;
+                w.RatedLoad = build.Mass * 9.81f * 0.3f;
+                if (front) continue;
+                // The tandem's two axles share their load on an equalising beam, side by side.
+                if (leading.Remove(side, out var partner))
+                {
+                    w.TandemPartner = partner;
+                    partner.TandemPartner = w;
+                }
+                else leading[side] = w;
             }
         }
     }
