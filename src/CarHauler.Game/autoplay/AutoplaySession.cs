@@ -66,6 +66,9 @@ public sealed class AutoplaySession : IFrameSystem
     /// <summary>Frames from the mission start to the result.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>The mission's full countdown, seconds (0 before it started).</summary>
+    public int CountdownSeconds { get; private set; }
+
     /// <summary>Scaled game seconds from the mission start to the reward panel (-1 when it never showed).</summary>
     public double RewardPanelSeconds { get; private set; } = -1;
 
@@ -81,6 +84,7 @@ public sealed class AutoplaySession : IFrameSystem
             _startTime = engine.Clock.Time;
             _startFrame = engine.Clock.FrameCount;
         }
+        if (CountdownSeconds <= 0 && _handler.missionHandler is { } mission) CountdownSeconds = mission.minutes * 60 + mission.seconds;
         if (RewardPanelSeconds < 0 && _handler.RewardPannel is { ActiveInHierarchy: true }) RewardPanelSeconds = engine.Clock.Time - _startTime;
         bool done = _handler.missionCompleteDialog is { ActiveInHierarchy: true };
         bool failed = _handler.missionFailedDialog is { ActiveInHierarchy: true };
@@ -117,6 +121,7 @@ public sealed class AutoplaySession : IFrameSystem
             json.WriteNumber("mission", Mission);
             json.WriteString("result", Result);
             json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
+            json.WriteNumber("countdownSeconds", CountdownSeconds);
             json.WriteNumber("rewardPanelSeconds", Math.Round(RewardPanelSeconds, 3));
             json.WriteNumber("frames", Frames);
             json.WriteNumber("reward", Reward);

@@ -4,7 +4,7 @@ using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Traffic;
 
-/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction, brake for vehicles.</summary>
+/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction and room beyond it, brake for vehicles.</summary>
 public sealed partial class TrafficSpawner
 {
     private const float LookAhead = 45f;
@@ -50,7 +50,7 @@ public sealed partial class TrafficSpawner
         foreach (var o in _avoidTagged)
         {
             if (!o.Exists || !o.ActiveInHierarchy || _avoidSet.Contains(o)) continue;
-            if (riding && (o == vehicle || o.IsDescendantOf(vehicle))) continue;
+            if (riding && (o == vehicle || o.IsDescendantOf(vehicle)) && !Towed(o)) continue;
             Keep(o);
         }
         _avoidAt.Clear();
@@ -81,6 +81,9 @@ public sealed partial class TrafficSpawner
         while (end < _walkersAt.Count && _walkersAt[end].X <= p.X + Reach) end++;
         Brake(car, p, dir, _walkersAt, lo, end, WalkerRadius, ref gap, ref aheadSpeed);
     }
+
+    // A trailer coupled to the vehicle hangs under it in the scene but moves as a body of its own, and is braked for.
+    private static bool Towed(SceneObject o) => o.GetComponent<RigidBody>() is { IsSimulated: true, IsKinematic: false };
 
     // A moving body is braked for along its whole length, not only at its origin: a towed trailer reaches as far
     // behind its kingpin as its centre of mass lies ahead of its rear, and swings into the next lane in a turn.
@@ -140,12 +143,17 @@ public sealed partial class TrafficSpawner
         float vehicleGap = float.PositiveInfinity, vehicleSpeed = 0f;
         ObstacleGap(car, ref vehicleGap, ref vehicleSpeed);
         BodyAhead(car, ref vehicleGap, ref vehicleSpeed);
-        if (GiveWay(car, vehicleGap, dt)) return;
+        if (GiveWay(car, vehicleGap, dt))
+        {
+            car.StandingRoomAhead = 0f;
+            return;
+        }
         if (vehicleGap < gap)
         {
             gap = vehicleGap;
             aheadSpeed = vehicleSpeed;
         }
+        car.StandingRoomAhead = aheadSpeed < CarFollowing.Creeping ? gap : float.PositiveInfinity;
         float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
         float v = MathF.Max(0f, car.Speed + a * dt);
         float step = v * dt;
@@ -214,7 +222,7 @@ public sealed partial class TrafficSpawner
         if (path == null || !path.IsConnector || car.ClearedJunction == road.Junction && lane == road) return;
         float front = toLine - car.Length * 0.5f;
         if (front > LookAhead) return;
-        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car);
+        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car) && ExitHasRoom(path, car);
         if (mayGo && lane == road && front < CarFollowing.StoppingDistance(car.Speed) + CarFollowing.StandingGap + 1f)
         {
             car.ClearedJunction = road.Junction;

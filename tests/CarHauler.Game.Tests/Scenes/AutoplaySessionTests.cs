@@ -42,6 +42,7 @@ public sealed class AutoplaySessionTests
             mission = session.Mission,
             result = session.Result,
             simSeconds = Math.Round(session.SimSeconds, 3),
+            countdownSeconds = session.CountdownSeconds,
             rewardPanelSeconds = Math.Round(session.RewardPanelSeconds, 3),
             frames = session.Frames,
             reward = session.Reward,
@@ -59,6 +60,7 @@ public sealed class AutoplaySessionTests
         var s = GameScene.Start(mission: 2, minutes: 0, seconds: 3, before: g => session = AutoplaySession.Attach(g.Engine, "GamePlay", 2));
         s.RunUntil(() => session!.IsOver, 400);
         Assert.Equal("failed", session!.Result);
+        Assert.Equal(3, JsonDocument.Parse(session.ToJsonLine(0.5)).RootElement.GetProperty("countdownSeconds").GetInt32());
         Assert.Equal(0, session.Reward);
         Assert.Equal(1, session.ExitCode);
     }
