@@ -30,7 +30,7 @@ public sealed record TowingScene(Engine Engine, PhysicsWorld World, TrafficSpawn
         var gh = engine.FindComponent<GameHandler>() ?? throw new InvalidOperationException("GamePlay has no GameHandler");
         var traffic = gh.trafficSpwaner?.GetComponent<TrafficSpawner>() ?? throw new InvalidOperationException("GamePlay has no traffic");
         traffic.CarCount = trafficCars;
-        traffic.SpawnsPerFrame = 4;
+        traffic.SpawnsPerStep = 4;
         // The yard lies off the streets: reach farther so that all the cars find a place on the lanes.
         traffic.SpawnMaxDistance = 320f;
         traffic.DespawnDistance = 360f;

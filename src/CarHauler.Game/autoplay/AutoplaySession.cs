@@ -66,6 +66,9 @@ public sealed class AutoplaySession : IFrameSystem
     /// <summary>Frames from the mission start to the result.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>The mission's full countdown, seconds (0 before it started).</summary>
+    public int CountdownSeconds { get; private set; }
+
     /// <summary>Scaled game seconds from the mission start to the reward panel (-1 when it never showed).</summary>
     public double RewardPanelSeconds { get; private set; } = -1;
 
@@ -81,6 +84,7 @@ public sealed class AutoplaySession : IFrameSystem
             _startTime = engine.Clock.Time;
             _startFrame = engine.Clock.FrameCount;
         }
+        if (CountdownSeconds <= 0 && _handler.missionHandler is { } mission) CountdownSeconds = mission.minutes * 60 + mission.seconds;
         if (RewardPanelSeconds < 0 && _handler.RewardPannel is { ActiveInHierarchy: true }) RewardPanelSeconds = engine.Clock.Time - _startTime;
         bool done = _handler.missionCompleteDialog is { ActiveInHierarchy: true };
         bool failed = _handler.missionFailedDialog is { ActiveInHierarchy: true };
@@ -105,19 +109,29 @@ public sealed class AutoplaySession : IFrameSystem
     }
 
     /// <summary>The one-line JSON report of the run.</summary>
-    public string ToJsonLine(double wallSeconds) => JsonSerializer.Serialize(new
+    public string ToJsonLine(double wallSeconds)
     {
-        scene = Scene,
-        mission = Mission,
-        result = Result,
-        simSeconds = Math.Round(SimSeconds, 3),
-        rewardPanelSeconds = Math.Round(RewardPanelSeconds, 3),
-        frames = Frames,
-        reward = Reward,
-        earningBefore = EarningBefore,
-        earningAfter = EarningAfter,
-        wallSeconds = Math.Round(wallSeconds, 3),
-    });
+        // Written field by field: serialising an object by reflection cost a short headless run a fiftieth of a second
+        // of compiling at its very end.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", Scene);
+            json.WriteNumber("mission", Mission);
+            json.WriteString("result", Result);
+            json.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
+            json.WriteNumber("countdownSeconds", CountdownSeconds);
+            json.WriteNumber("rewardPanelSeconds", Math.Round(RewardPanelSeconds, 3));
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("reward", Reward);
+            json.WriteNumber("earningBefore", EarningBefore);
+            json.WriteNumber("earningAfter", EarningAfter);
+            json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Exit code of a finished run: 0 completed, 1 failed or not over.</summary>
     public int ExitCode => Result == "completed" ? 0 : 1;

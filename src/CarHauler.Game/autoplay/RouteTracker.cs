@@ -45,7 +45,8 @@ internal sealed class RouteTracker
     /// <summary>
     /// Free metres ahead of the nose along the route, up to the stopping distance at the current speed plus a margin:
     /// to the first thing <paramref name="lookout"/> sees, or to the first crossing a traffic car is about to take
-    /// while a rig of <paramref name="rigLength"/> metres would be on it, or to a red stop line.
+    /// while a rig of <paramref name="rigLength"/> metres would be on it, or to a red stop line, or to a junction whose
+    /// traffic beyond leaves no room for the rig.
     /// </summary>
     public float FreeAhead(Lookout lookout, VehicleGeometry g, DrivingStyle style, Engine engine, float rigLength)
     {
@@ -59,9 +60,14 @@ internal sealed class RouteTracker
         // A red light: the nose stands a metre and a half short of the line.
         float red = _signals.StopAhead(engine, Route, nose, v, style.Braking);
         if (red < float.MaxValue) red += KeepGap - 1.5f;
+        // A junction the queue beyond leaves no room to clear: the nose stands a metre short of it.
+        float junction = JunctionWatch.HoldShort(engine, Route, nose, v, style.Braking, rigLength + KeepGap + 2f);
+        if (junction < float.MaxValue) junction += KeepGap - 1f;
         if (free >= range) free = float.MaxValue;
-        Holdup = red < free && red <= crossing ? AtRedLight : crossing < free ? ForCrossing : free < float.MaxValue ? BehindSomething : "";
-        return Math.Min(free, Math.Min(crossing, red));
+        float rule = Math.Min(crossing, Math.Min(red, junction));
+        Holdup = rule >= free ? free < float.MaxValue ? BehindSomething : ""
+            : red == rule ? AtRedLight : crossing == rule ? ForCrossing : ForRoomBeyond;
+        return Math.Min(free, rule);
     }
 
     /// <summary><see cref="Holdup"/> when something is in the way ahead.</summary>
@@ -72,6 +78,9 @@ internal sealed class RouteTracker
 
     /// <summary><see cref="Holdup"/> when a traffic car is about to take a crossing ahead.</summary>
     public const string ForCrossing = "waiting for crossing traffic";
+
+    /// <summary><see cref="Holdup"/> when the queue beyond the junction ahead leaves no room for the rig.</summary>
+    public const string ForRoomBeyond = "waiting for room beyond the junction";
 
     /// <summary>What limits the speed ahead, for the log ("" when nothing does).</summary>
     public string Holdup { get; private set; } = "";

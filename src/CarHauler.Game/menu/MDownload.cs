@@ -15,8 +15,6 @@ namespace CarHauler.Game.Menu;
 /// </summary>
 public sealed class MDownload : Component
 {
-    private static readonly JsonSerializerOptions ByMemberName = new() { IncludeFields = true };
-
     /// <summary>Address of the document.</summary>
     public string url = "";
 
@@ -64,7 +62,7 @@ public sealed class MDownload : Component
         RootObject? document;
         try
         {
-            document = JsonSerializer.Deserialize<RootObject>(result.Text, ByMemberName);
+            document = JsonSerializer.Deserialize(result.Text, VersionDocumentJson.Default.RootObject);
         }
         catch (JsonException e)
         {

@@ -6,9 +6,10 @@ namespace CarHauler.Game.State;
 
 /// <summary>
 /// The player's graphics quality, kept in the store under "GraphicsQuality" (1 low, 2 high). A new player, or a
-/// stored value that means nothing, gets high, unless an earlier start found the picture drawn in software
-/// ("SoftwareGraphics" 1): there low is the default, as shadow maps and multisampling cost the processor dearly.
-/// The backend falls back by itself where the driver cannot do it.
+/// stored value that means nothing, gets high, unless the picture is drawn in software: there low is the default, as
+/// shadow maps and multisampling cost the processor dearly. What an earlier start found is noted ("SoftwareGraphics"
+/// 1 or 0); before any start has found it, the window's guess from the display stands in. The backend falls back by
+/// itself where the driver cannot do it.
 /// </summary>
 public static class GraphicsSetting
 {
@@ -18,18 +19,22 @@ public static class GraphicsSetting
     /// <summary>The store key noting that the last window was drawn in software (int 1).</summary>
     public const string SoftwareKey = "SoftwareGraphics";
 
-    /// <summary>The stored choice, else the default for the graphics seen at the last start.</summary>
-    public static GraphicsQuality Read(Engine engine) => engine.Prefs.GetInt(Key) switch
+    /// <summary>
+    /// The stored choice, else the default for the graphics seen at the last start, else (no start has looked yet) the
+    /// default for <paramref name="softwareLikely"/>.
+    /// </summary>
+    public static GraphicsQuality Read(Engine engine, bool softwareLikely = false) => engine.Prefs.GetInt(Key) switch
     {
         (int)GraphicsQuality.Low => GraphicsQuality.Low,
         (int)GraphicsQuality.High => GraphicsQuality.High,
-        _ => engine.Prefs.GetInt(SoftwareKey) == 1 ? GraphicsQuality.Low : GraphicsQuality.High,
+        _ => (engine.Prefs.HasKey(SoftwareKey) ? engine.Prefs.GetInt(SoftwareKey) == 1 : softwareLikely) ? GraphicsQuality.Low : GraphicsQuality.High,
     };
 
-    /// <summary>Notes what drew the window this time, for the default of the next start (stored only when it changes).</summary>
+    /// <summary>Notes what drew the window this time, for the default of the next start (stored the first time and when it changes).</summary>
     public static void NoteSoftwareGraphics(Engine engine, bool software)
     {
-        if ((engine.Prefs.GetInt(SoftwareKey) == 1) != software) engine.Prefs.SetInt(SoftwareKey, software ? 1 : 0);
+        if (!engine.Prefs.HasKey(SoftwareKey) || (engine.Prefs.GetInt(SoftwareKey) == 1) != software)
+            engine.Prefs.SetInt(SoftwareKey, software ? 1 : 0);
     }
 
     /// <summary>Puts the stored choice into the engine's drawing options.</summary>

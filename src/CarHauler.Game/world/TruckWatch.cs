@@ -49,9 +49,11 @@ public sealed class TruckWatch
         long frame = _engine.Clock.FrameCount;
         if (frame == _frame) return;
         _frame = frame;
-        // Looked for twice a second, and at once when the one it had is gone; with no truck in the scene (the car
-        // loading missions) a search of the whole scene every frame would cost more than all the people it serves.
-        if (frame - _lookedAt > 30 || (_truck != null && !_truck.Exists))
+        // Kept while it is there and awake; looked for twice a second while there is none (the car loading missions:
+        // a search of the whole scene every frame would cost more than all the people it serves), and at once when
+        // the one it had is gone.
+        bool held = _truck is { Exists: true, ActiveInHierarchy: true } h && h.Tag == Tag;
+        if (!held && (frame - _lookedAt > 30 || (_truck != null && !_truck.Exists)))
         {
             var found = _engine.FindWithTag(Tag);
             if (found != _truck && found != null) _last = found.Position;

@@ -65,6 +65,13 @@ public sealed class Animator : Component
     /// <summary>True when the last frame kept the last pose because the figure was too far to see it change.</summary>
     public bool Culled { get; private set; }
 
+    /// <summary>
+    /// While set, the figure keeps the pose it has, as a culled one does: for whoever drives it and knows that nothing
+    /// the pose is made from has changed (a rider sitting the same way on a bike that carries the whole figure).
+    /// A figure never posed is posed all the same.
+    /// </summary>
+    public bool HoldPose { get; set; }
+
     /// <summary>Raised in each inverse-kinematics pass, after the pose: the place to set goals.</summary>
     public event Action<Animator>? InverseKinematicsPass;
 
@@ -132,6 +139,7 @@ public sealed class Animator : Component
             if (Culled) return;
         }
         else Culled = false;
+        if (HoldPose && _posed) return;
         _posed = true;
         Clip?.Pose(this, _time);
         // Goals hold for one pass only: whoever pins a limb sets it again next pass; one given a weight but no

@@ -8,6 +8,10 @@ public sealed partial class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // No turn and no scale (the world's grouping objects): going through such a parent is only an offset, and the
+    // shortcut gives the very same numbers as the full transform, which for people and machines three groups deep
+    // was most of what reading or setting their place cost.
+    private bool _plain = true;
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -20,14 +24,24 @@ public sealed partial class SceneObject
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { if (IsFinite(value) && value.LengthSquared() > 1e-12f) _localRotation = Quaternion.Normalize(value); }
+        set
+        {
+            if (!IsFinite(value) || value.LengthSquared() <= 1e-12f) return;
+            _localRotation = Quaternion.Normalize(value);
+            _plain = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (IsFinite(value)) _localScale = value; }
+        set
+        {
+            if (!IsFinite(value)) return;
+            _localScale = value;
+            _plain = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
+        }
     }
 
     /// <summary>World position.</summary>
@@ -40,8 +54,22 @@ public sealed partial class SceneObject
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get
+        {
+            if (Parent == null) return _localRotation;
+            var parent = Parent.Rotation;
+            return Quaternion.Normalize(parent == Quaternion.Identity ? _localRotation : parent * _localRotation);
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                LocalRotation = value;
+                return;
+            }
+            var parent = Parent.Rotation;
+            LocalRotation = parent == Quaternion.Identity ? value : Quaternion.Inverse(parent) * value;
+        }
     }
 
     /// <summary>World scale, ignoring skew.</summary>
@@ -95,7 +123,7 @@ public sealed partial class SceneObject
         var p = local;
         while (o != null)
         {
-            p = o._localPosition + Vector3.Transform(p * o._localScale, o._localRotation);
+            p = o._plain ? o._localPosition + p : o._localPosition + Vector3.Transform(p * o._localScale, o._localRotation);
             o = o.Parent;
         }
         return p;
@@ -105,6 +133,7 @@ public sealed partial class SceneObject
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        if (_plain) return p - _localPosition;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(Safe(p.X, _localScale.X), Safe(p.Y, _localScale.Y), Safe(p.Z, _localScale.Z));
     }

@@ -38,8 +38,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Decides which shape pairs may touch: triggers never collide, ignored layers do not, and neither do bodies
-    /// that hang in one another's hierarchy (cargo on its trailer, a coupled trailer and its truck) or share a joint.
+    /// Decides which shape pairs may touch: triggers never collide, ignored layers do not, two bodies of which
+    /// neither is simulated do not, and neither do bodies that hang in one another's hierarchy (cargo on its
+    /// trailer, a coupled trailer and its truck) or share a joint.
     /// </summary>
     private bool MayCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -51,6 +52,9 @@ public sealed partial class PhysicsWorld
         var pa = ca.Owner;
         var pb = cb.Owner;
         if (pa == null || pb == null || pa == pb) return false;
+        // Neither simulated (fixed, or moved by the game: traffic, machines, people's bodies): nothing could push
+        // either, so a contact would be worked out every step for nothing, over the ground or beside a wall.
+        if (!pa.IsDynamic && !pb.IsDynamic) return false;
         if (pa.IsStatic || pb.IsStatic) return true;
         if (_jointedPairs.Count > 0 && _jointedPairs.Contains(BodyPairKey(pa, pb))) return false;
         return !pa.Object.IsDescendantOf(pb.Object) && !pb.Object.IsDescendantOf(pa.Object);

@@ -18,6 +18,9 @@ public static class CarFollowing
     /// <summary>Bumper gap kept when standing, metres.</summary>
     public const float StandingGap = 2.5f;
 
+    /// <summary>Below this speed, m/s, a car counts as standing in a queue rather than driving.</summary>
+    public const float Creeping = 2.5f;
+
     /// <summary>Time gap kept when moving, seconds.</summary>
     public const float TimeGap = 1.2f;
 

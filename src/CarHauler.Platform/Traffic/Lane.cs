@@ -84,6 +84,31 @@ public sealed class Lane
         return Vector3.Lerp(a, b, t);
     }
 
+    /// <summary>
+    /// Metres along the lane of the point nearest <paramref name="p"/> (flat); <paramref name="side"/> is how far
+    /// <paramref name="p"/> lies from the lane there.
+    /// </summary>
+    public float Project(Vector3 p, out float side)
+    {
+        float best = float.MaxValue, along = 0f;
+        for (int i = 0; i + 1 < _points.Length; i++)
+        {
+            var a = _points[i];
+            var ab = _points[i + 1] - a;
+            var ap = p - a;
+            ab.Y = 0;
+            ap.Y = 0;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0 ? Math.Clamp(Vector3.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+            float d2 = (ap - ab * t).LengthSquared();
+            if (d2 >= best) continue;
+            best = d2;
+            along = _along[i] + t * (_along[i + 1] - _along[i]);
+        }
+        side = MathF.Sqrt(best);
+        return along;
+    }
+
     /// <summary>The point <paramref name="distance"/> metres along the lane.</summary>
     public Vector3 PointAt(float distance) => Sample(distance, out _);
 

@@ -30,6 +30,12 @@ public sealed class TrafficCar : Component
     /// <summary>The junction the car has been cleared to cross (-1: none); it does not stop for that one.</summary>
     public int ClearedJunction { get; internal set; } = -1;
 
+    /// <summary>
+    /// Metres from the front bumper to what the car will stop behind if nothing ahead moves on: a standing car or
+    /// vehicle, or a junction it may not enter; infinite while the way ahead is free or drives on.
+    /// </summary>
+    public float StandingRoomAhead { get; internal set; } = float.PositiveInfinity;
+
     /// <summary>Number of the car in its spawner's pool.</summary>
     public int Number { get; internal set; }
 

@@ -4,7 +4,7 @@ using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Traffic;
 
-/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction, brake for vehicles.</summary>
+/// <summary>Driving the cars: follow the car ahead, stop for lights, wait for a clear junction and room beyond it, brake for vehicles.</summary>
 public sealed partial class TrafficSpawner
 {
     private const float LookAhead = 45f;
@@ -15,7 +15,7 @@ public sealed partial class TrafficSpawner
     private readonly List<Vector3> _avoidAt = new();
     private readonly List<SceneObject> _walkersTagged = new();
     private readonly List<Vector3> _walkersAt = new();
-    private long _avoidRefreshFrame = -1;
+    private double _avoidRefreshedAt = double.NaN;
     private PhysicsWorld? _physics;
 
     /// <summary>Objects the traffic brakes for besides the vehicle the spawner rides on.</summary>
@@ -33,10 +33,10 @@ public sealed partial class TrafficSpawner
     /// <summary>How far around an avoided object's position the traffic keeps clear, metres.</summary>
     public float AvoidRadius { get; set; } = 3f;
 
-    /// <summary>The objects cars brake for in this frame.</summary>
+    /// <summary>The objects cars brake for in this step of the traffic.</summary>
     public IReadOnlyList<SceneObject> AvoidTargets => _avoidNow;
 
-    // Gathered once a frame, positions and all, so every car checks the same list without allocating.
+    // Gathered once a step, positions and all, so every car checks the same list without allocating.
     private void CollectAvoid()
     {
         _avoidNow.Clear();
@@ -50,7 +50,7 @@ public sealed partial class TrafficSpawner
         foreach (var o in _avoidTagged)
         {
             if (!o.Exists || !o.ActiveInHierarchy || _avoidSet.Contains(o)) continue;
-            if (riding && (o == vehicle || o.IsDescendantOf(vehicle))) continue;
+            if (riding && (o == vehicle || o.IsDescendantOf(vehicle)) && !Towed(o)) continue;
             Keep(o);
         }
         _avoidAt.Clear();
@@ -58,7 +58,32 @@ public sealed partial class TrafficSpawner
         _walkersAt.Clear();
         foreach (var o in _walkersTagged)
             if (o.Exists && o.ActiveInHierarchy) _walkersAt.Add(o.Position);
+        // Along x, so that each car looks only at the people within its reach that way instead of at all of them.
+        _walkersAt.Sort(ByX);
     }
+
+    private static readonly Comparison<Vector3> ByX = static (a, b) => a.X.CompareTo(b.X);
+
+    // A metre beyond the look-ahead: rounding at the edge never leaves out one the full check would have seen.
+    private const float Reach = LookAhead + 1f;
+
+    // The people within look-ahead along x of the car: the only ones that can be ahead of it.
+    private void BrakeForWalkers(TrafficCar car, Vector3 p, Vector3 dir, ref float gap, ref float aheadSpeed)
+    {
+        int lo = 0, hi = _walkersAt.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_walkersAt[mid].X < p.X - Reach) lo = mid + 1;
+            else hi = mid;
+        }
+        int end = lo;
+        while (end < _walkersAt.Count && _walkersAt[end].X <= p.X + Reach) end++;
+        Brake(car, p, dir, _walkersAt, lo, end, WalkerRadius, ref gap, ref aheadSpeed);
+    }
+
+    // A trailer coupled to the vehicle hangs under it in the scene but moves as a body of its own, and is braked for.
+    private static bool Towed(SceneObject o) => o.GetComponent<RigidBody>() is { IsSimulated: true, IsKinematic: false };
 
     // A moving body is braked for along its whole length, not only at its origin: a towed trailer reaches as far
     // behind its kingpin as its centre of mass lies ahead of its rear, and swings into the next lane in a turn.
@@ -82,9 +107,10 @@ public sealed partial class TrafficSpawner
 
     private void RefreshTagged()
     {
-        long frame = Clock.FrameCount;
-        if (_avoidRefreshFrame >= 0 && frame - _avoidRefreshFrame < 30) return;
-        _avoidRefreshFrame = frame;
+        // By the clock, not by frames: a slow frame rate would otherwise meet a new truck seconds late.
+        double now = Clock.Time;
+        if (now >= _avoidRefreshedAt && now - _avoidRefreshedAt < 0.5) return;
+        _avoidRefreshedAt = now;
         _avoidTagged.Clear();
         foreach (var tag in AvoidTags) Engine.FindAllWithTag(tag, _avoidTagged);
         _walkersTagged.Clear();
@@ -117,12 +143,17 @@ public sealed partial class TrafficSpawner
         float vehicleGap = float.PositiveInfinity, vehicleSpeed = 0f;
         ObstacleGap(car, ref vehicleGap, ref vehicleSpeed);
         BodyAhead(car, ref vehicleGap, ref vehicleSpeed);
-        if (GiveWay(car, vehicleGap, dt)) return;
+        if (GiveWay(car, vehicleGap, dt))
+        {
+            car.StandingRoomAhead = 0f;
+            return;
+        }
         if (vehicleGap < gap)
         {
             gap = vehicleGap;
             aheadSpeed = vehicleSpeed;
         }
+        car.StandingRoomAhead = aheadSpeed < CarFollowing.Creeping ? gap : float.PositiveInfinity;
         float a = CarFollowing.Acceleration(car.Speed, wanted, gap, aheadSpeed);
         float v = MathF.Max(0f, car.Speed + a * dt);
         float step = v * dt;
@@ -191,7 +222,7 @@ public sealed partial class TrafficSpawner
         if (path == null || !path.IsConnector || car.ClearedJunction == road.Junction && lane == road) return;
         float front = toLine - car.Length * 0.5f;
         if (front > LookAhead) return;
-        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car);
+        bool mayGo = SignalAllows(road.Stop, front, car.Speed) && JunctionFree(path, car) && ExitHasRoom(path, car);
         if (mayGo && lane == road && front < CarFollowing.StoppingDistance(car.Speed) + CarFollowing.StandingGap + 1f)
         {
             car.ClearedJunction = road.Junction;
@@ -231,15 +262,15 @@ public sealed partial class TrafficSpawner
     private void ObstacleGap(TrafficCar car, ref float gap, ref float aheadSpeed)
     {
         var p = car.Lane!.Sample(car.Distance, out var dir);
-        Brake(car, p, dir, _avoidAt, AvoidRadius, ref gap, ref aheadSpeed);
-        Brake(car, p, dir, _walkersAt, WalkerRadius, ref gap, ref aheadSpeed);
+        Brake(car, p, dir, _avoidAt, 0, _avoidAt.Count, AvoidRadius, ref gap, ref aheadSpeed);
+        BrakeForWalkers(car, p, dir, ref gap, ref aheadSpeed);
     }
 
-    private static void Brake(TrafficCar car, Vector3 p, Vector3 dir, List<Vector3> obstacles, float radius, ref float gap, ref float aheadSpeed)
+    private static void Brake(TrafficCar car, Vector3 p, Vector3 dir, List<Vector3> obstacles, int from, int to, float radius, ref float gap, ref float aheadSpeed)
     {
-        foreach (var at in obstacles)
+        for (int i = from; i < to; i++)
         {
-            var d = at - p;
+            var d = obstacles[i] - p;
             d.Y = 0;
             if (d.X * d.X + d.Z * d.Z > LookAhead * LookAhead) continue;
             float along = Vector3.Dot(d, dir);

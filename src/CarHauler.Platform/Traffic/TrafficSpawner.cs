@@ -33,8 +33,8 @@ public sealed partial class TrafficSpawner : Component, IPhysicsStepper
     /// <summary>Cars farther than this are taken off.</summary>
     public float DespawnDistance { get; set; } = 150f;
 
-    /// <summary>At most this many cars appear in one frame.</summary>
-    public int SpawnsPerFrame { get; set; } = 2;
+    /// <summary>At most this many cars appear in one step of the traffic (a physics step, or a frame without physics).</summary>
+    public int SpawnsPerStep { get; set; } = 2;
 
     /// <summary>Seed of the choices of places and turns.</summary>
     public int Seed
@@ -77,39 +77,43 @@ public sealed partial class TrafficSpawner : Component, IPhysicsStepper
     /// <inheritdoc />
     protected internal override void EveryFrame()
     {
-        var net = Network;
-        if (!Prepare(net)) return;
+        if (!Prepare(Network)) return;
         UpdateHeading();
-        CollectAvoid();
-        var centre = Object.Position;
-        for (int i = _driving.Count - 1; i >= 0; i--)
-            if (FlatDistance(_driving[i].RoadPosition, centre) > DespawnDistance) Park(_driving[i]);
-        for (int n = 0; n < SpawnsPerFrame && _driving.Count < CarCount; n++)
-            if (!TrySpawn(net!, centre)) break;
-        DriveAlongThePhysics();
+        if (!StepWithThePhysics()) Tend(Clock.DeltaTime);
     }
 
     private PhysicsWorld? _stepsWith;
 
-    // Cars move in the physics' own fixed steps, each just before the world's: a slow frame then drives the traffic
-    // and meets the rig as fast ones would, instead of one long leap per frame.
-    private void DriveAlongThePhysics()
+    // Cars come, go and move in the physics' own fixed steps, each just before the world's: a slow frame then fills,
+    // drives and clears the traffic as fast ones would, instead of one long leap and one round of arrivals per frame.
+    private bool StepWithThePhysics()
     {
         var physics = PhysicsWorld.Of(Engine);
-        if (physics == null)
-        {
-            Drive(Clock.DeltaTime);
-            return;
-        }
-        if (_stepsWith == physics) return;
+        if (physics == null) return false;
+        if (_stepsWith == physics) return true;
         _stepsWith?.RemoveStepper(this);
         _stepsWith = physics;
         physics.AddStepper(this);
+        return true;
     }
+
+    // Joined before the first frame's physics, so the first steps of a slow first frame move the traffic too.
+    protected internal override void BeforeFirstFrame() => StepWithThePhysics();
 
     void IPhysicsStepper.BeforeStep(float dt)
     {
-        if (IsActiveAndEnabled && _drivenNetwork != null) Drive(dt);
+        if (IsActiveAndEnabled && Prepare(Network)) Tend(dt);
+    }
+
+    private void Tend(float dt)
+    {
+        CollectAvoid();
+        var centre = Object.Position;
+        for (int i = _driving.Count - 1; i >= 0; i--)
+            if (FlatDistance(_driving[i].RoadPosition, centre) > DespawnDistance) Park(_driving[i]);
+        for (int n = 0; n < SpawnsPerStep && _driving.Count < CarCount; n++)
+            if (!TrySpawn(_drivenNetwork!, centre)) break;
+        Drive(dt);
     }
 
     void IPhysicsStepper.Substep(float dt) { }

@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneGather _gather = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
+    private readonly ShadowReach _reach = new();
     private ShadowMap? _shadowMap;
     private bool _shadowMapTried;
 
@@ -62,18 +63,18 @@ public sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(m.ViewProjection);
         var shadow = RenderSettings.Of(engine).Shadows && _surface.Lit ? ShadowMapReady() : null;
         shadow?.Aim(SunFrame.FocusAhead(m.Position, camera.Object.Forward, ShadowMap.Reach), air.SunDirection);
-        int culled = Sort(frustum, m.Position, shadow);
+        int culled = Sort(frustum, m.Position, shadow, m.ViewProjection, air.SunDirection);
         shadow?.Render(_gather.Renderers, _meshes, GetRenderWidth(), GetRenderHeight());
         Begin3D(m);
         _surface.SetFrame(air, m.Position, shadow);
-        DrawAll(_opaque, m.ViewProjection);
+        DrawAll(_opaque, m.ViewProjection, _reach);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         if (sky) _sky.Paint(air, m);
         BlobShadows.Draw(_gather.Renderers, frustum, shadow);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();
-        DrawAll(_transparent, m.ViewProjection);
+        DrawAll(_transparent, m.ViewProjection, _reach);
         Rlgl.EnableDepthMask();
         EndMode3D();
         _meshes.EndFrame();
@@ -100,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
         _sky.Dispose();
     }
 
-    private int Sort(Frustum frustum, Vector3 eye, ShadowMap? shadow)
+    private int Sort(Frustum frustum, Vector3 eye, ShadowMap? shadow, Matrix4x4 viewProjection, Vector3 sunDirection)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -108,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.EnsureCapacity(_gather.Renderers.Count);
         _transparent.EnsureCapacity(_gather.Renderers.Count);
         int culled = 0;
+        float floor = float.MaxValue;
         foreach (var r in _gather.Renderers)
         {
             if (r.ShadowOnly) continue;
@@ -122,9 +124,19 @@ public sealed class SceneRenderer : IDisposable
             var gpu = _meshes.Get(mesh);
             // Only what the sun's box reaches pays for the shadow lookup, and only if the sun lights it at all.
             bool shadowed = shadow != null && !r.Material.Unlit && shadow.Volume.Touches(centre, radius);
-            var item = new DrawItem(gpu, gpu.Order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay, shadowed);
+            var box = ShadowReach.WorldBox(mesh.Bounds, world);
+            if (shadowed) floor = MathF.Min(floor, box.Min.Y);
+            var item = new DrawItem(gpu, gpu.Order, r.Material, world, Vector3.DistanceSquared(centre, eye), r.Underlay,
+                shadowed ? Lookup.Shadowed : Lookup.None, box, radius);
             if (IsTransparent(r.Material)) _transparent.Add(item);
             else _opaque.Add(item);
+        }
+        if (shadow != null) _reach.Prepare(_gather.Renderers);
+        if (shadow != null && floor < float.MaxValue)
+        {
+            _reach.Build(_gather.Renderers, shadow.Volume, sunDirection, floor, viewProjection, GetRenderWidth(), GetRenderHeight());
+            Narrow(_opaque);
+            Narrow(_transparent);
         }
         // One program at a time, then the same mesh back to back, near first; see-through things go far to near.
         // Programs of things that lie on the ground come after the rest and the ground itself last of all, so what
@@ -133,7 +145,8 @@ public sealed class SceneRenderer : IDisposable
         {
             int pattern = Rank(a.Material.Pattern).CompareTo(Rank(b.Material.Pattern));
             if (pattern != 0) return pattern;
-            if (a.Shadowed != b.Shadowed) return a.Shadowed ? -1 : 1;
+            bool sa = a.Lookup != Lookup.None, sb = b.Lookup != Lookup.None;
+            if (sa != sb) return sa ? -1 : 1;
             if (a.Underlay != b.Underlay) return a.Underlay ? 1 : -1;
             return a.MeshOrder != b.MeshOrder ? a.MeshOrder.CompareTo(b.MeshOrder) : a.Depth.CompareTo(b.Depth);
         });
@@ -141,15 +154,32 @@ public sealed class SceneRenderer : IDisposable
         return culled;
     }
 
-    private void DrawAll(List<DrawItem> items, Matrix4x4 viewProjection)
+    // Surfaces no shadow can reach on the picture go without the lookup; big ones that a shadow can reach in places
+    // take it only there.
+    private void Narrow(List<DrawItem> items)
+    {
+        bool split = !_reach.WholePicture;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Lookup != Lookup.Shadowed) continue;
+            var cover = _reach.Cover(item.Box);
+            if (!_reach.Touches(cover)) items[i] = item with { Lookup = Lookup.None };
+            else if (split && item.Radius > SplitRadius && !IsTransparent(item.Material)) items[i] = item with { Lookup = Lookup.InRegions, Cover = cover };
+        }
+    }
+
+    private void DrawAll(List<DrawItem> items, Matrix4x4 viewProjection, ShadowReach reach)
     {
         // Straight to the bound program and vertex arrays, one program and one mesh at a time; DrawMesh
         // would switch programs and textures on and off around every single draw.
         SurfaceProgram? bound = null;
         uint vao = 0;
+        Span<PixelRect> outside = stackalloc PixelRect[4];
+        reach.Outside(outside);
         foreach (var item in items)
         {
-            var program = _surface.ProgramFor(item.Material, item.Shadowed);
+            var program = _surface.ProgramFor(item.Material, item.Lookup != Lookup.None);
             if (program == null || item.Mesh.Parts[0].VaoId == 0)
             {
                 if (bound != null) Unbind(ref bound, ref vao);
@@ -158,26 +188,59 @@ public sealed class SceneRenderer : IDisposable
                 foreach (var part in item.Mesh.Parts) DrawMesh(part, material, transform);
                 continue;
             }
-            if (program != bound)
-            {
-                if (bound != null) bound.Unbind();
-                program.Bind();
-                bound = program;
-                vao = 0;
-            }
+            Use(program, ref bound, ref vao);
             program.SetMaterial(item.Material);
             program.SetPose(item.World, viewProjection);
-            foreach (var part in item.Mesh.Parts)
+            if (item.Lookup != Lookup.InRegions)
             {
-                if (part.VaoId != vao)
-                {
-                    Rlgl.EnableVertexArray(part.VaoId);
-                    vao = part.VaoId;
-                }
-                DirectDraw.Elements(part.TriangleCount * 3);
+                DrawParts(item.Mesh, ref vao);
+                continue;
             }
+            // With the lookup inside the rectangle where shadows can fall, without it in the four round it: the scissor
+            // gives every pixel to exactly one of the draws.
+            Rlgl.EnableScissorTest();
+            var inside = reach.Union.Intersect(item.Cover);
+            if (!inside.IsEmpty) Scissored(item.Mesh, inside, ref vao);
+            var plain = _surface.ProgramFor(item.Material, false)!;
+            Use(plain, ref bound, ref vao);
+            plain.SetMaterial(item.Material);
+            plain.SetPose(item.World, viewProjection);
+            foreach (var r in outside)
+            {
+                var part = r.Intersect(item.Cover);
+                if (!part.IsEmpty) Scissored(item.Mesh, part, ref vao);
+            }
+            Rlgl.DisableScissorTest();
         }
         if (bound != null) Unbind(ref bound, ref vao);
+    }
+
+    private static void Use(SurfaceProgram program, ref SurfaceProgram? bound, ref uint vao)
+    {
+        if (program == bound) return;
+        bound?.Unbind();
+        program.Bind();
+        bound = program;
+        vao = 0;
+    }
+
+    private static void Scissored(GpuMesh mesh, PixelRect r, ref uint vao)
+    {
+        Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
+        DrawParts(mesh, ref vao);
+    }
+
+    private static void DrawParts(GpuMesh mesh, ref uint vao)
+    {
+        foreach (var part in mesh.Parts)
+        {
+            if (part.VaoId != vao)
+            {
+                Rlgl.EnableVertexArray(part.VaoId);
+                vao = part.VaoId;
+            }
+            DirectDraw.Elements(part.TriangleCount * 3);
+        }
     }
 
     private static void Unbind(ref SurfaceProgram? bound, ref uint vao)
@@ -224,6 +287,12 @@ public sealed class SceneRenderer : IDisposable
         _ => (int)p,
     };
 
+    // Big surfaces (the ground, roads, walls) are split by the rectangles shadows can fall in; smaller ones gain too
+    // little for the extra draws.
+    private const float SplitRadius = 30f;
+
+    private enum Lookup : byte { None, Shadowed, InRegions }
+
     private readonly record struct DrawItem(GpuMesh Mesh, int MeshOrder, CarHauler.Platform.Rendering.Material Material, Matrix4x4 World,
-        float Depth, bool Underlay, bool Shadowed);
+        float Depth, bool Underlay, Lookup Lookup, BoundingBox Box, float Radius, PixelRect Cover = default);
 }

@@ -30,22 +30,26 @@ public sealed class GameSession
     /// <summary>Whether the run ends when the driver's mission ends (a replay decides by itself when it is over).</summary>
     public bool StopsWithMission => Autoplay != null && Replay == null;
 
-    /// <summary>The graphics quality of this run: the command line's, else the player's saved choice.</summary>
-    public static GraphicsQuality Quality(Engine engine, CommandLine options) => options.Quality switch
+    /// <summary>
+    /// The graphics quality of this run: the command line's, else the player's saved choice, else the default for the
+    /// graphics seen before (or, at a first start, for <paramref name="softwareLikely"/>).
+    /// </summary>
+    public static GraphicsQuality Quality(Engine engine, CommandLine options, bool softwareLikely = false) => options.Quality switch
     {
         "low" => GraphicsQuality.Low,
         "high" => GraphicsQuality.High,
-        _ => GraphicsSetting.Read(engine),
+        _ => GraphicsSetting.Read(engine, softwareLikely),
     };
 
     /// <summary>
     /// Registers the game, applies the menu choices and loads the first scene; null (with a message) on bad input.
-    /// It touches nothing of the window, so a window can open meanwhile.
+    /// It touches nothing of the window, so a window can open meanwhile. <paramref name="quality"/> is the window's
+    /// (by default the run's <see cref="Quality"/>).
     /// </summary>
-    public static GameSession? Start(Engine engine, CommandLine options, string dataDir)
+    public static GameSession? Start(Engine engine, CommandLine options, string dataDir, GraphicsQuality? quality = null)
     {
         GameBoot.Register(engine);
-        RenderSettings.Of(engine).Quality = Quality(engine, options);
+        RenderSettings.Of(engine).Quality = quality ?? Quality(engine, options);
         RemoteServices.Install(engine, GameSettings.Current, options, dataDir);
         RewardedVideoService.For(engine).Settings = RewardedVideoSettings.Load(dataDir, engine.Log);
         PlayerSettings.Apply(engine);

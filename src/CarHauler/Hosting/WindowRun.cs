@@ -19,15 +19,16 @@ public static class WindowRun
     /// </summary>
     public static int Play(Engine engine, CommandLine options, string dataDir, FrameMeter? meter = null)
     {
+        var quality = GameSession.Quality(engine, options, SoftwareGraphicsGuess.Now());
         var opening = new HostOptions
         {
             Fullscreen = options.Fullscreen,
-            Multisample = GameSession.Quality(engine, options) == GraphicsQuality.High,
+            Multisample = quality == GraphicsQuality.High,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Meter = meter,
         };
-        var building = Task.Run(() => GameSession.Start(engine, options, dataDir));
+        var building = Task.Run(() => GameSession.Start(engine, options, dataDir, quality));
         RaylibWindow window;
         try
         {
@@ -51,6 +52,8 @@ public static class WindowRun
             var session = Finished(building);
             if (session == null) return 2;
             GraphicsSetting.NoteSoftwareGraphics(engine, GraphicsDriver.IsSoftware(GraphicsDriver.Renderer()));
+            // A wrong guess of a first start is put right at once (multisampling only from the next start).
+            if (options.Quality == null) RenderSettings.Of(engine).Quality = GraphicsSetting.Read(engine);
             return Play(engine, session, opening, window, presenter);
         }
     }

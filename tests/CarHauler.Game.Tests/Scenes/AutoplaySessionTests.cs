@@ -35,6 +35,21 @@ public sealed class AutoplaySessionTests
         Assert.InRange(json.GetProperty("simSeconds").GetDouble(), 6.9, 7.2);
         Assert.True(json.GetProperty("frames").GetInt64() > 400);
         Assert.Equal(0.5, json.GetProperty("wallSeconds").GetDouble());
+        // Byte for byte the line the run always printed (scripts read it), wall figure rounding included.
+        Assert.Equal(JsonSerializer.Serialize(new
+        {
+            scene = session.Scene,
+            mission = session.Mission,
+            result = session.Result,
+            simSeconds = Math.Round(session.SimSeconds, 3),
+            countdownSeconds = session.CountdownSeconds,
+            rewardPanelSeconds = Math.Round(session.RewardPanelSeconds, 3),
+            frames = session.Frames,
+            reward = session.Reward,
+            earningBefore = session.EarningBefore,
+            earningAfter = session.EarningAfter,
+            wallSeconds = Math.Round(1.23456789, 3),
+        }), session.ToJsonLine(1.23456789));
         Assert.Equal(0, session.ExitCode);
     }
 
@@ -45,6 +60,7 @@ public sealed class AutoplaySessionTests
         var s = GameScene.Start(mission: 2, minutes: 0, seconds: 3, before: g => session = AutoplaySession.Attach(g.Engine, "GamePlay", 2));
         s.RunUntil(() => session!.IsOver, 400);
         Assert.Equal("failed", session!.Result);
+        Assert.Equal(3, JsonDocument.Parse(session.ToJsonLine(0.5)).RootElement.GetProperty("countdownSeconds").GetInt32());
         Assert.Equal(0, session.Reward);
         Assert.Equal(1, session.ExitCode);
     }

@@ -44,6 +44,34 @@ public sealed class GraphicsSettingTests
         Assert.Equal(stored == 1 ? GraphicsQuality.Low : GraphicsQuality.High, GraphicsSetting.Read(next));
     }
 
+    // The stored choice, the note of the last start (null: none yet), the window's guess before any start has looked.
+    [Theory]
+    [InlineData(null, null, true, GraphicsQuality.Low)]
+    [InlineData(null, null, false, GraphicsQuality.High)]
+    [InlineData(null, 0, true, GraphicsQuality.High)]
+    [InlineData(null, 1, false, GraphicsQuality.Low)]
+    [InlineData(2, null, true, GraphicsQuality.High)]
+    [InlineData(1, 0, false, GraphicsQuality.Low)]
+    public void A_first_start_takes_the_guess_and_what_a_start_has_seen_outweighs_it(int? stored, int? noted, bool guess, GraphicsQuality expected)
+    {
+        using var store = new TestStore();
+        if (stored is int v) store.SetInt(GraphicsSetting.Key, v);
+        if (noted is int n) store.SetInt(GraphicsSetting.SoftwareKey, n);
+        Assert.Equal(expected, GraphicsSetting.Read(new Engine(store), softwareLikely: guess));
+    }
+
+    [Fact]
+    public void A_first_start_on_a_graphics_card_is_noted_so_a_later_wrong_guess_does_not_count()
+    {
+        using var store = new TestStore();
+        var engine = new Engine(store);
+        GraphicsSetting.NoteSoftwareGraphics(engine, software: false);
+        GraphicsSetting.NoteSoftwareGraphics(engine, software: false);
+        Assert.Single(store.Writes, w => w == GraphicsSetting.SoftwareKey + "=0");
+        store.Reopen();
+        Assert.Equal(GraphicsQuality.High, GraphicsSetting.Read(new Engine(store), softwareLikely: true));
+    }
+
     [Fact]
     public void F8_switches_the_quality_and_the_choice_survives_a_restart()
     {

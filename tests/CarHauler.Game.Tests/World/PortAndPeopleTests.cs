@@ -153,6 +153,29 @@ public sealed class PortAndPeopleTests
         Assert.True(speed < 3f, $"the truck should stand against the tractor, was at {speed:0.0} km/h");
     }
 
+    [Fact]
+    public void The_machines_are_solid_while_the_truck_is_near_and_keep_going_out_of_the_physics_while_it_is_far()
+    {
+        var (engine, gh) = Shipped();
+        var physics = PhysicsWorld.Of(engine)!;
+        var tractor = engine.Find("Yard Tractor")!;
+        var follower = tractor.GetComponent<Follower>()!;
+        // Straight down onto its hull (which sits right of its middle, to keep to its side of the aisle).
+        var hull = tractor.GetComponent<BoxShape>()!;
+        bool Hit() => physics.Raycast(tractor.TransformPoint(hull.Center) + new Vector3(0f, 20f, 0f), -Vector3.UnitY, 25f) is { } h &&
+                      h.Collider.Object == tractor;
+        // The truck waits at its start, hundreds of metres off: the tractor drives on, out of the physics.
+        var from = tractor.Position;
+        for (int i = 0; i < 30; i++) engine.Step(Dt);
+        Assert.True(Vector3.DistanceSquared(gh.selectedTruck!.Position, tractor.Position) > 200f * 200f);
+        Assert.False(Hit());
+        Assert.True(Vector3.Distance(from, tractor.Position) > 0.5f || follower.m_Current == null, "it keeps going");
+        // Near the yard: solid again within a quarter of a second, where it is now.
+        gh.selectedTruck.GetComponent<RigidBody>()!.Teleport(tractor.Position + new Vector3(40f, 8f, 0f), Quaternion.Identity);
+        for (int i = 0; i < 16; i++) engine.Step(Dt);
+        Assert.True(Hit());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

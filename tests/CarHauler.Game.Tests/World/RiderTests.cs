@@ -75,6 +75,32 @@ public sealed class RiderTests
     }
 
     [Fact]
+    public void A_rider_sitting_the_same_way_keeps_the_pose_through_turns_and_takes_a_new_one_when_the_bike_slows()
+    {
+        var (engine, bike, biker) = Ride(20f, false);
+        var a = biker.animator!;
+        Assert.True(a.HoldPose);
+        float turned = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            turned += 0.05f;
+            bike.SetPositionAndRotation(bike.Position + bike.Forward * (20f / 3.6f * Step), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f + turned));
+            engine.Step(Step);
+        }
+        Assert.True(a.HoldPose);
+        Assert.True(Off(a, AvatarGoal.LeftHand, biker.IKPoints.leftHand!) < 0.01f);
+        Assert.True(Off(a, AvatarGoal.LeftFoot, biker.IKPoints.leftFoot!) < 0.01f);
+        // Down to walking pace: the left foot comes off its peg.
+        for (int i = 0; i < 5; i++)
+        {
+            bike.Position += bike.Forward * (2f / 3.6f * Step);
+            engine.Step(Step);
+        }
+        Assert.True(Off(a, AvatarGoal.LeftFoot, biker.IKPoints.leftFoot!) > 0.05f, "the left foot stayed on its peg");
+        Assert.True(Off(a, AvatarGoal.RightHand, biker.IKPoints.rightHand!) < 0.01f);
+    }
+
+    [Fact]
     public void A_bike_standing_still_is_grounded_in_first_gear()
     {
         var (_, _, biker) = Ride(0f, false);

@@ -97,6 +97,33 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Bodies_that_are_not_simulated_never_touch_each_other_and_one_made_dynamic_lands_again()
+    {
+        var s = new PhysicsScene();
+        // A kinematic box resting on the ground and another driven through it: neither can push the other.
+        var resting = s.Box("resting", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var rb = resting.GetComponent<RigidBody>()!;
+        rb.IsKinematic = true;
+        var log = resting.AddComponent<CallbackLog>();
+        var mover = s.Box("mover", new Vector3(-3f, 0.5f, 0f), Vector3.One);
+        mover.GetComponent<RigidBody>()!.IsKinematic = true;
+        for (int i = 0; i < 120; i++)
+        {
+            mover.Position += new Vector3(0.05f, 0f, 0f);
+            s.Engine.Step(TestEngine.Step);
+        }
+        Assert.Empty(log.Lines);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), resting.Position);
+        // Made dynamic where it overlaps the ground's box: the pair is looked at again and it stays on top.
+        resting.Position = new Vector3(0f, 0.45f, 0f);
+        s.Engine.Step(TestEngine.Step);
+        rb.IsKinematic = false;
+        s.Seconds(2f);
+        Assert.InRange(resting.Position.Y, 0.45f, 0.52f);
+        Assert.Contains("contact Ground", log.Lines);
+    }
+
+    [Fact]
     public void Moving_an_object_from_outside_teleports_its_body_and_keeps_the_velocity()
     {
         var s = new PhysicsScene();

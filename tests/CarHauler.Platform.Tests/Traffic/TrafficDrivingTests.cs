@@ -1,5 +1,6 @@
 using System.Numerics;
 using CarHauler.Platform.Core;
+using CarHauler.Platform.Navigation;
 using CarHauler.Platform.Physics;
 using CarHauler.Platform.Traffic;
 using static CarHauler.Platform.Tests.Traffic.TrafficLayouts;
@@ -152,9 +153,10 @@ public sealed class TrafficDrivingTests
     }
 
     [Theory]
-    [InlineData(false, 620f - 3f)]
-    [InlineData(true, 608f - 3f)]
-    public void A_towed_trailer_is_braked_for_along_its_length_a_parked_one_at_its_kingpin(bool rolling, float stopLine)
+    [InlineData(false, false, 620f - 3f)]
+    [InlineData(true, false, 608f - 3f)]
+    [InlineData(true, true, 608f - 3f)]
+    public void A_towed_trailer_is_braked_for_along_its_length_a_parked_one_at_its_kingpin(bool rolling, bool coupledToTheSpawnersTruck, float stopLine)
     {
         var (engine, spawner, net) = Spawner(Straight(2000));
         PhysicsWorld.Install(engine);
@@ -162,7 +164,16 @@ public sealed class TrafficDrivingTests
         var trailer = engine.CreateObject("CarTrailer");
         trailer.Tag = "Trailer";
         lane.Sample(620f, out var dir);
-        trailer.SetPositionAndRotation(lane.PointAt(620f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        trailer.SetPositionAndRotation(lane.PointAt(620f), facing);
+        if (coupledToTheSpawnersTruck)
+        {
+            // The game hangs a coupled trailer under the truck, and the traffic rides on the truck.
+            var truck = engine.CreateObject("Truck");
+            truck.SetPositionAndRotation(lane.PointAt(623f), facing);
+            spawner.Object.SetParent(truck, keepWorldPose: false);
+            trailer.SetParent(truck, keepWorldPose: true);
+        }
         var body = trailer.AddComponent<RigidBody>();
         body.CenterOfMass = new Vector3(0f, 0f, -6f);
         body.IsKinematic = !rolling;
@@ -208,6 +219,37 @@ public sealed class TrafficDrivingTests
         Assert.InRange(500f - car.Distance - car.Length * 0.5f - spawner.WalkerRadius, 0.4f, 3f);
         // Across and gone: the car drives on.
         onRoad.Position += new Vector3(-dir.Z, 0f, dir.X) * 8f;
+        engine.AdvanceScaled(5);
+        Assert.True(car.Speed > 4f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void In_a_crowd_along_an_east_west_street_a_car_brakes_for_the_one_walker_on_the_road_ahead(int towards)
+    {
+        var l = new RoadLayout();
+        l.AddRoad(l.AddJunction("W", P(0, 0)), l.AddJunction("E", P(2000, 0)), 10f, 1);
+        var (engine, spawner, net) = Spawner(l);
+        spawner.WalkerTags.Add("Pedestrian");
+        var lane = LaneInto(net, 0, towards);
+        var dir = lane.EndDirection;
+        var side = new Vector3(-dir.Z, 0f, dir.X);
+        // People on both verges all along the street, behind and ahead of the car: none of them in its way.
+        for (float s = 20f; s < lane.Length; s += 30f)
+        {
+            var verge = engine.CreateObject("Verge " + s);
+            verge.Tag = "Pedestrian";
+            verge.Position = lane.PointAt(s) + side * (s % 60f < 30f ? 6f : -6f);
+        }
+        var onRoad = engine.CreateObject("Crossing");
+        onRoad.Tag = "Pedestrian";
+        onRoad.Position = lane.PointAt(500f);
+        var car = spawner.Place(lane, 400f, 12f);
+        engine.AdvanceScaled(15);
+        Assert.Equal(0f, car.Speed, 2);
+        Assert.InRange(500f - car.Distance - car.Length * 0.5f - spawner.WalkerRadius, 0.4f, 3f);
+        onRoad.Position += side * 8f;
         engine.AdvanceScaled(5);
         Assert.True(car.Speed > 4f);
     }
@@ -261,6 +303,40 @@ public sealed class TrafficDrivingTests
         Assert.False(bothInside);
         Assert.Equal(1, a.Lane!.Road);
         Assert.Equal(3, b.Lane!.Road);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_waits_short_of_a_junction_whose_lane_out_is_full_and_leaves_it_free_for_crossing_traffic(bool truckOnTheLaneOut)
+    {
+        // The lane out to the north is full: of cars queued behind a truck, or of the truck itself near its start.
+        var (engine, spawner, net) = Spawner(Cross());
+        foreach (var lane in net.Lanes) lane.Stop = null;
+        spawner.GiveWayAfter = 1000f;
+        var fromSouth = LaneInto(net, 0, 0);
+        var fromWest = LaneInto(net, 2, 0);
+        var north = LaneInto(net, 1, 2);
+        var truck = engine.CreateObject("Truck");
+        truck.Position = north.PointAt(truckOnTheLaneOut ? 5f : 25f);
+        spawner.Avoid.Add(truck);
+        var held = truckOnTheLaneOut ? [] : new[] { spawner.Place(north, 17f), spawner.Place(north, 10f), spawner.Place(north, 3f) };
+        var a = spawner.Place(fromSouth, fromSouth.Length - 30f, 8f);
+        var b = spawner.Place(fromWest, fromWest.Length - 60f, 8f);
+        a.NextLane = fromSouth.Next.Single(c => c.Target == north);
+        b.NextLane = fromWest.Next.Single(c => c.Target!.Road == 3);
+        a.LaneAfterNext = north;
+        b.LaneAfterNext = b.NextLane.Target;
+        engine.AdvanceScaled(20);
+        Assert.Same(fromSouth, a.Lane);
+        Assert.InRange(FrontToLaneEnd(a), 0f, 4f);
+        Assert.Equal(3, b.Lane!.Road);
+
+        // The truck drives off: the queue goes, and the waiting car follows it.
+        truck.Position += new Vector3(40f, 0f, 0f);
+        engine.AdvanceScaled(20);
+        Assert.Same(north, a.Lane);
+        Assert.All(held, h => Assert.True(h.Distance - a.Distance > h.Length));
     }
 
     [Theory]

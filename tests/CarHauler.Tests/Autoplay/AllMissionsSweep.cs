@@ -56,13 +56,16 @@ public sealed class AllMissionsSweep(ITestOutputHelper output)
         Assert.True(missed.Count == 0, "not completed:\n" + string.Join("\n", missed));
     }
 
-    /// <summary>One row a mission, one column a truck: simulated seconds of a win, FAILED otherwise.</summary>
+    /// <summary>
+    /// One row a mission, one column a truck: simulated seconds of a win, FAILED otherwise; then the slowest run of
+    /// the mission against its countdown.
+    /// </summary>
     private static string Table(IReadOnlyList<AutoplayRun> results, int[] trucks)
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"{"mission",-15}");
         foreach (int t in trucks) sb.Append(CultureInfo.InvariantCulture, $"{"truck " + t,10}");
-        sb.AppendLine();
+        sb.AppendLine(CultureInfo.InvariantCulture, $"{"slowest of countdown",24}");
         foreach (var scene in Scenes)
         {
             for (int m = 0; m < 15; m++)
@@ -74,7 +77,10 @@ public sealed class AllMissionsSweep(ITestOutputHelper output)
                     string cell = r.Outcome == "completed" ? r.Number("simSeconds").ToString("0.0", CultureInfo.InvariantCulture) + " s" : "FAILED";
                     sb.Append(CultureInfo.InvariantCulture, $"{cell,10}");
                 }
-                sb.AppendLine();
+                var runs = results.Where(x => x.Scene == scene && x.Mission == m).ToList();
+                double slowest = runs.Max(x => x.Number("simSeconds")), countdown = runs.Max(x => x.Number("countdownSeconds"));
+                string share = countdown > 0 ? $"{slowest / countdown:0%}" : "-";
+                sb.AppendLine(CultureInfo.InvariantCulture, $"{$"{slowest:0} of {countdown:0} s ({share})",24}");
             }
         }
         return sb.ToString();

@@ -10,7 +10,8 @@ namespace CarHauler.Game.Scenes.Ambience;
 /// <summary>
 /// The working port: a waypoint graph round the container stacks of the east quay, with forklifts and a yard
 /// tractor shuttling on it and a straddle carrier sent from waypoint to waypoint by its own marker. They are solid
-/// (the truck cannot drive through them) and give way to the truck.
+/// (the truck cannot drive through them; the shuttling ones only while the truck or the view is anywhere near) and
+/// give way to the truck.
 /// </summary>
 internal static class PortYard
 {
@@ -82,9 +83,10 @@ internal static class PortYard
         foreach (var n in nodes.Values) n.ConnectionsEdited();
         var paint = new[] { new Vector4(0.95f, 0.72f, 0.1f, 1f), new Vector4(0.9f, 0.45f, 0.1f, 1f), new Vector4(0.15f, 0.45f, 0.75f, 1f) };
         Carrier(engine, root, nodes["NW"], nodes["SE"]);
-        Shuttle(engine, root, graph, "Forklift 1", nodes["SW"], nodes["NE"], Forklift(paint[0]), 0.035f, 1);
-        Shuttle(engine, root, graph, "Forklift 2", nodes["SE"], nodes["NW"], Forklift(paint[1]), 0.03f, 2);
-        Shuttle(engine, root, graph, "Yard Tractor", nodes["N"], nodes["SW"], Tractor(paint[2]), 0.05f, 3);
+        var solid = root.AddComponent<SolidWhenNear>();
+        solid.holders.Add(Shuttle(engine, root, graph, "Forklift 1", nodes["SW"], nodes["NE"], Forklift(paint[0]), 0.035f, 1));
+        solid.holders.Add(Shuttle(engine, root, graph, "Forklift 2", nodes["SE"], nodes["NW"], Forklift(paint[1]), 0.03f, 2));
+        solid.holders.Add(Shuttle(engine, root, graph, "Yard Tractor", nodes["N"], nodes["SW"], Tractor(paint[2]), 0.05f, 3));
         return graph;
     }
 
@@ -97,7 +99,7 @@ internal static class PortYard
     private static Look Tractor(Vector4 paint) =>
         new(PortVehicleModels.TractorBody.Value, PortVehicleModels.TractorDark.Value, paint, new Vector3(2.3f, 3f, 5.2f), 1.2f);
 
-    private static void Shuttle(Engine engine, SceneObject parent, Graph graph, string name, Node start, Node end, Look look, float speed, int rank)
+    private static SceneObject Shuttle(Engine engine, SceneObject parent, Graph graph, string name, Node start, Node end, Look look, float speed, int rank)
     {
         var o = Machine(engine, parent, name, look);
         o.AddComponent<YieldToTruck>().rank = rank;
@@ -109,6 +111,7 @@ internal static class PortYard
         o.AddComponent<FaceTravel>();
         o.AddComponent<ShuttleRun>();
         o.SetActive(true);
+        return o;
     }
 
     // The carrier stands on its first waypoint, so that its walker finds that one nearest; the marker waits at the far end.

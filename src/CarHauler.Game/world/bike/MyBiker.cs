@@ -59,7 +59,19 @@ public sealed class MyBiker : Component
 
     private Animator? _subscribed;
 
-    protected override void Deactivated() => Listen(null);
+    // What the rider's pose is made from. The pose is held while it is what the last pass posed: the rider rides with
+    // the bike, so the same inputs give the same pose, and the pins' work every frame would be for nothing.
+    private readonly record struct PoseInputs(float Steer, bool FootUp, bool Pinned);
+
+    private PoseInputs _inputs;
+    private PoseInputs? _posedWith;
+
+    protected override void Deactivated()
+    {
+        Listen(null);
+        if (animator != null) animator.HoldPose = false;
+        _posedWith = null;
+    }
 
     // The rider's controller may be set or swapped after the bike was built: listen to the one set now.
     private void Listen(Animator? to)
@@ -77,13 +89,18 @@ public sealed class MyBiker : Component
         speed = rmc is { CurrentGear: > 0 } ? bike : -bike;
         grounded = bike <= 0f;
         animator?.SetFloat("right", steer);
+        _inputs = new PoseInputs(steer, FootUp(), ikActive && player?.GetComponent<Animator>() is { Enabled: true });
+        if (animator != null) animator.HoldPose = _posedWith == _inputs;
     }
+
+    private bool FootUp() => speed > -1f && IKPoints.leftFoot != null && (rmc?.Speed ?? 0f) > FootUpSpeed;
 
     private static readonly AvatarGoal[] Goals = [AvatarGoal.RightHand, AvatarGoal.LeftHand, AvatarGoal.RightFoot, AvatarGoal.LeftFoot];
 
     /// <summary>The pins, set in each inverse-kinematics pass of the rider.</summary>
     public void OnInverseKinematics(Animator a)
     {
+        if (a == animator) _posedWith = _inputs;
         if (player?.GetComponent<Animator>() is not { Enabled: true } || animator == null || !ikActive) return;
         foreach (var goal in Goals)
         {
@@ -93,7 +110,7 @@ public sealed class MyBiker : Component
         Pin(AvatarGoal.LeftHand, IKPoints.leftHand);
         Pin(AvatarGoal.RightHand, IKPoints.rightHand);
         Pin(AvatarGoal.RightFoot, IKPoints.rightFoot);
-        if (speed > -1f && IKPoints.leftFoot != null && (rmc?.Speed ?? 0f) > FootUpSpeed) Pin(AvatarGoal.LeftFoot, IKPoints.leftFoot);
+        if (FootUp()) Pin(AvatarGoal.LeftFoot, IKPoints.leftFoot);
     }
 
     private void Pin(AvatarGoal goal, SceneObject? point)
