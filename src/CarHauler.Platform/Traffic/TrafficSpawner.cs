@@ -78,7 +78,6 @@ public sealed partial class TrafficSpawner : Component, IPhysicsStepper
     protected internal override void EveryFrame()
     {
         if (!Prepare(Network)) return;
-        UpdateHeading();
         if (!StepWithThePhysics()) Tend(Clock.DeltaTime);
     }
 
@@ -107,6 +106,7 @@ public sealed partial class TrafficSpawner : Component, IPhysicsStepper
 
     private void Tend(float dt)
     {
+        UpdateHeading(dt);
         CollectAvoid();
         var centre = Object.Position;
         for (int i = _driving.Count - 1; i >= 0; i--)
@@ -175,10 +175,9 @@ public sealed partial class TrafficSpawner : Component, IPhysicsStepper
         if (car.Exists) car.Object.SetActive(false);
     }
 
-    private void UpdateHeading()
+    private void UpdateHeading(float dt)
     {
         var p = Object.Position;
-        float dt = Clock.DeltaTime;
         if (_hasLastPosition && dt > 0f)
         {
             var v = (p - _lastPosition) / dt;
