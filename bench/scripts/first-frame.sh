@@ -6,8 +6,8 @@
 # Extra options for every run go in FIRST_FRAME_ARGS (e.g. FIRST_FRAME_ARGS="--quality low"). With
 # FIRST_FRAME_RETURNING=1 each measured start is a returning player's: the data folder had one start before.
 set -euo pipefail
-# A build is a CarHauler.dll (run by dotnet) or a published native CarHauler program.
-play() { local build="$1"; shift; if [[ "$build" == *.dll ]]; then dotnet "$build" "$@"; else "$build" "$@"; fi; }
+# shellcheck source=builds.sh
+source "$(dirname "$0")/builds.sh"
 rounds="${1:?rounds}"
 shift
 [ "$#" -ge 1 ] || { echo "give at least one CarHauler.dll" >&2; exit 2; }
@@ -31,5 +31,5 @@ done
 b=0
 for dll in "$@"; do
   b=$((b + 1))
-  sort -n "$work/$b.txt" | awk -v name="$dll" '{ v[NR] = $1 } END { m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%s: median %.3f s  min %.3f  max %.3f  over %d runs\n", name, m, v[1], v[NR], NR }'
+  summarise "$dll" "$work/$b.txt" "%s: median %.3f s  min %.3f  max %.3f  over %d runs"
 done

@@ -7,8 +7,8 @@
 # script exits 1.
 # Usage: bench/scripts/headless-speed.sh [BUILD ...]   (a CarHauler.dll or a published CarHauler program)
 set -euo pipefail
-# A build is a CarHauler.dll (run by dotnet) or a published native CarHauler program.
-play() { local build="$1"; shift; if [[ "$build" == *.dll ]]; then dotnet "$build" "$@"; else "$build" "$@"; fi; }
+# shellcheck source=builds.sh
+source "$(dirname "$0")/builds.sh"
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 [ "$#" -ge 1 ] || set -- "$root/src/CarHauler/bin/Release/net10.0/CarHauler.dll"
 for dll in "$@"; do
@@ -40,7 +40,7 @@ done
 b=0
 for dll in "$@"; do
   b=$((b + 1))
-  sort -n "$work/$b.txt" | awk -v name="[$b] $dll" '{ v[NR] = $1 } END { m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%s: median %.1fx  min %.1fx  max %.1fx  over %d missions\n", name, m, v[1], v[NR], NR }'
+  summarise "[$b] $dll" "$work/$b.txt" "%s: median %.1fx  min %.1fx  max %.1fx  over %d missions"
 done
 if [ -s "$work/differ.txt" ]; then
   echo "The builds played differently (result, simulated seconds, frames):"

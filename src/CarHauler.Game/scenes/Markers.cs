@@ -85,14 +85,7 @@ public static class Markers
     /// </summary>
     public static SceneObject CutScene(Engine e)
     {
-        var obj = e.CreateObject("CutScene");
-        obj.AddComponent<CameraView>().FarClip = 600f;
-        var orbit = obj.AddComponent<RigOrbit>();
-        orbit.radius = 20f;
-        orbit.speed = 9f;
-        orbit.height = 4.5f;
-        orbit.rise = 0.25f;
-        orbit.startAngle = 35f;
+        var obj = OrbitCamera(e, "CutScene", radius: 20f, speed: 9f, height: 4.5f, rise: 0.25f, startAngle: 35f);
         obj.AddComponent<CutSceneDrive>();
         obj.AddComponent<HudHider>();
         obj.SetActive(false);
@@ -105,16 +98,23 @@ public static class Markers
     /// </summary>
     public static SceneObject ResultCamera(Engine e)
     {
-        var obj = e.CreateObject("ResultCamera");
-        obj.AddComponent<CameraView>().FarClip = 600f;
-        var orbit = obj.AddComponent<RigOrbit>();
-        orbit.radius = 21f;
-        orbit.speed = 18f;
-        orbit.height = 6f;
-        orbit.rise = 0f;
-        orbit.startAngle = 225f;
+        var obj = OrbitCamera(e, "ResultCamera", radius: 21f, speed: 18f, height: 6f, rise: 0f, startAngle: 225f);
         obj.AddComponent<HudHider>();
         obj.SetActive(false);
+        return obj;
+    }
+
+    // A camera circling the finished rig; the caller adds what else it does, then switches it off.
+    private static SceneObject OrbitCamera(Engine e, string name, float radius, float speed, float height, float rise, float startAngle)
+    {
+        var obj = e.CreateObject(name);
+        obj.AddComponent<CameraView>().FarClip = 600f;
+        var orbit = obj.AddComponent<RigOrbit>();
+        orbit.radius = radius;
+        orbit.speed = speed;
+        orbit.height = height;
+        orbit.rise = rise;
+        orbit.startAngle = startAngle;
         return obj;
     }
 

@@ -180,27 +180,16 @@ public sealed class LaneNetwork
             for (int k = 1; k < py.Count; k++)
                 if (SegmentsCross(px[i - 1], px[i], py[k - 1], py[k])) return true;
         foreach (var p in px)
-            if (DistanceToLine(py, p) < sideBySide) return true;
-        foreach (var p in py)
-            if (DistanceToLine(px, p) < sideBySide) return true;
-        return false;
-    }
-
-    private static float DistanceToLine(IReadOnlyList<Vector3> line, Vector3 p)
-    {
-        float best = float.MaxValue;
-        for (int i = 1; i < line.Count; i++)
         {
-            var a = line[i - 1];
-            var ab = line[i] - a;
-            ab.Y = 0;
-            var ap = p - a;
-            ap.Y = 0;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 0 ? Math.Clamp(Vector3.Dot(ap, ab) / len2, 0f, 1f) : 0f;
-            best = MathF.Min(best, (ap - ab * t).Length());
+            y.Project(p, out float side);
+            if (side < sideBySide) return true;
         }
-        return best;
+        foreach (var p in py)
+        {
+            x.Project(p, out float side);
+            if (side < sideBySide) return true;
+        }
+        return false;
     }
 
     private static bool SegmentsCross(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
