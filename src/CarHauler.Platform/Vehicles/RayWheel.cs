@@ -98,8 +98,8 @@ public abstract partial class RayWheel : Component
     // The mount from the body's centre of mass, in the body's axes: where the substeps find it.
     private Vector3 _mountFromCentre;
 
-    // The damper for the last spring rate and carried mass (the same every substep of a step).
-    private float _dampedRate = float.NaN, _dampedShare, _dampedRatio, _damping;
+    // Spring rate and damper for the last carried mass and settings (the same every substep of a step).
+    private float _sprungShare = float.NaN, _sprungRate, _sprungTravel, _dampedRatio, _springRate, _damping;
 
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
@@ -158,16 +158,15 @@ public abstract partial class RayWheel : Component
 
     /// <summary>
     /// The first half of a wheel's substep: spring and damper push the body. <paramref name="share"/> is the mass
-    /// the wheel carries. The tyre follows at once in <see cref="GripRoad"/>.
+    /// the wheel carries (see <see cref="AutoSpringRate"/>). The tyre follows at once in <see cref="GripRoad"/>.
     /// </summary>
-    internal void PushSpring(ref BodyMotion body, float dt, float springRate, float share)
+    internal void PushSpring(ref BodyMotion body, float dt, float share)
     {
-        var start = body;
         _rolling = false;
         if (!IsGrounded) return;
-        var up = start.AxisY;
-        var mountFromCom = start.ToWorld(_mountFromCentre);
-        var mount = start.Position + mountFromCom;
+        var up = body.AxisY;
+        var mountFromCom = body.ToWorld(_mountFromCentre);
+        var mount = body.Position + mountFromCom;
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
@@ -181,19 +180,20 @@ public abstract partial class RayWheel : Component
         // Kept apart from the world position: far from the origin a world point has only half-millimetre steps, and
         // an anchored wheel's hold would jitter on them (see SolveTyre).
         _contactFromCom = mountFromCom - up * t;
-        var contact = start.Position + _contactFromCom;
+        var contact = body.Position + _contactFromCom;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
-        Vector3 rel = start.PointVelocity(contact) - groundVel;
+        Vector3 rel = body.PointVelocity(contact) - groundVel;
 
-        float k = springRate;
-        if (k != _dampedRate || share != _dampedShare || DampingRatio != _dampedRatio)
+        if (share != _sprungShare || SpringRate != _sprungRate || SuspensionDistance != _sprungTravel || DampingRatio != _dampedRatio)
         {
-            _dampedRate = k;
-            _dampedShare = share;
+            _sprungShare = share;
+            _sprungRate = SpringRate;
+            _sprungTravel = SuspensionDistance;
             _dampedRatio = DampingRatio;
-            _damping = 2f * DampingRatio * MathF.Sqrt(k * share);
+            _springRate = AutoSpringRate(share);
+            _damping = 2f * DampingRatio * MathF.Sqrt(_springRate * share);
         }
-        float c = _damping;
+        float k = _springRate, c = _damping;
         float compression = SharedCompression(SuspensionDistance - Math.Max(length, 0f));
         float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
         if (length < 0f) force += 10f * k * -length;
@@ -211,7 +211,7 @@ public abstract partial class RayWheel : Component
             float a = -SteerAngle * MathF.PI / 180f;
             _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
         }
-        var fwd = start.ToWorld(_steerLocal);
+        var fwd = body.ToWorld(_steerLocal);
         fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
         if (fwd.LengthSquared() < 1e-6f) return;
         fwd = Vector3.Normalize(fwd);
