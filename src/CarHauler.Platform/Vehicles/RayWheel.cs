@@ -152,13 +152,16 @@ public abstract partial class RayWheel : Component
         return p;
     }
 
-    // What the spring half of a substep leaves the tyre half: where the tyre touches and which way it rolls.
+    // What the spring half of a substep leaves the tyre half: where the tyre touches, which way it rolls, how fast
+    // the contact slid over the road before the spring pushed, and the spring's impulse (applied with the tyre's).
     private bool _rolling;
-    private Vector3 _contact, _groundVelocity, _rollingAlong, _rollingAcross;
+    private Vector3 _contact, _slipBefore, _rollingAlong, _rollingAcross;
+    private float _springImpulse;
 
     /// <summary>
     /// The first half of a wheel's substep: spring and damper push the body. <paramref name="share"/> is the mass
-    /// the wheel carries (see <see cref="AutoSpringRate"/>). The tyre follows at once in <see cref="GripRoad"/>.
+    /// the wheel carries (see <see cref="AutoSpringRate"/>). The tyre follows at once in <see cref="GripRoad"/>; on a
+    /// rolling tyre the spring's impulse goes with the tyre's, which sees what it does to the slip (see SolveTyre).
     /// </summary>
     internal void PushSpring(ref BodyMotion body, float dt, float share)
     {
@@ -199,27 +202,33 @@ public abstract partial class RayWheel : Component
         if (length < 0f) force += 10f * k * -length;
         force = Math.Clamp(force, 0f, 50f * share * 9.81f);
         Load = force;
-        // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
-        body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
-        _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
         SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
-        if (Load <= 0f) return;
-
-        if (SteerAngle != _steerOf)
+        // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
+        float push = force * dt;
+        if (Load > 0f)
         {
-            _steerOf = SteerAngle;
-            float a = -SteerAngle * MathF.PI / 180f;
-            _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            if (SteerAngle != _steerOf)
+            {
+                _steerOf = SteerAngle;
+                float a = -SteerAngle * MathF.PI / 180f;
+                _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            }
+            var fwd = body.ToWorld(_steerLocal);
+            fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
+            if (fwd.LengthSquared() >= 1e-6f)
+            {
+                fwd = Vector3.Normalize(fwd);
+                _rollingAlong = fwd;
+                _rollingAcross = Vector3.Cross(_hitNormal, fwd);
+                _contact = contact;
+                _slipBefore = rel;
+                _springImpulse = push;
+                _rolling = true;
+                return;
+            }
         }
-        var fwd = body.ToWorld(_steerLocal);
-        fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
-        if (fwd.LengthSquared() < 1e-6f) return;
-        fwd = Vector3.Normalize(fwd);
-        _rollingAlong = fwd;
-        _rollingAcross = Vector3.Cross(_hitNormal, fwd);
-        _contact = contact;
-        _groundVelocity = groundVel;
-        _rolling = true;
+        body.ApplyImpulseAt(_hitNormal * push, contact);
+        _hitBody?.ApplyImpulseAt(-_hitNormal * push, contact);
     }
 
     /// <summary>
@@ -247,7 +256,7 @@ public abstract partial class RayWheel : Component
             SpinRate = spin;
             return;
         }
-        SolveTyre(ref body, _contact, _rollingAlong, _rollingAcross, _groundVelocity, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
+        SolveTyre(ref body, _contact, _rollingAlong, _rollingAcross, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>
