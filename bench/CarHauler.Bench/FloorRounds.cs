@@ -13,13 +13,15 @@ namespace CarHauler.Bench;
 /// How the floor comparison runs. The machine's speed changes by up to half for seconds at a time (other work on the
 /// host), and both sides slow down alike, so the two are measured close together: in rounds, in one process, each
 /// round ours and the floor straight after each other (ABBA: every other round the floor goes first), each from a
-/// freshly built scene. Each case takes the median of many short iterations; the figure is the median of the rounds'
-/// ratios, printed with their spread after the table (<see cref="Report"/>).
+/// freshly built scene. Each case takes the median of many short iterations. The machine's spells are often shorter
+/// than a round, so a round's ratio can still catch one side in a slow spell; the figure is therefore the median of
+/// all of ours over the median of all of the floor (both sides sampled alike, in turns), printed after the table
+/// with both sides' spread and the rounds' own ratios (<see cref="Report"/>).
 /// </summary>
 public sealed class FloorRounds : ManualConfig
 {
     /// <summary>Rounds run by default; <see cref="PhysicsFloorBench.Round"/> lists them.</summary>
-    public const int Count = 30;
+    public const int Count = 60;
 
     /// <summary>Physics steps in each iteration (about 15 ms of ours).</summary>
     public const int StepsPerIteration = 100;
@@ -34,8 +36,10 @@ public sealed class FloorRounds : ManualConfig
             .WithToolchain(InProcessEmitToolchain.Instance)
             .WithInvocationCount(StepsPerIteration)
             .WithUnrollFactor(1)
-            .WithWarmupCount(3)
-            .WithIterationCount(11)
+            .WithWarmupCount(2)
+            .WithIterationCount(9)
+            .WithGcForce(false)
+            .WithEvaluateOverhead(false)
             .WithId("Rounds"));
         Orderer = new RoundOrder();
     }
@@ -48,13 +52,15 @@ public sealed class FloorRounds : ManualConfig
             var rounds = Ratios(summary);
             if (rounds.Count == 0) continue;
             var ratios = rounds.Select(r => r.Ratio).ToList();
-            double median = Spread.Median(ratios);
-            double widest = ratios.Max(r => Math.Abs(r / median - 1.0));
+            double ours = Spread.Median(rounds.Select(r => r.Ours)), floor = Spread.Median(rounds.Select(r => r.Floor));
             var text = new System.Text.StringBuilder();
             text.AppendLine("Ours / floor by round (medians of each process, in run order):");
             foreach (var r in rounds)
                 text.AppendLine(Invariant($"  round {r.Round}: ours {r.Ours:0.0} us, floor {r.Floor:0.0} us, ratio {r.Ratio:0.000}"));
-            text.AppendLine(Invariant($"Ours / floor: {Spread.Describe(ratios, "0.000")}, rounds {ratios.Count}, widest round {widest * 100:0.0}% off the median"));
+            text.AppendLine(Invariant($"Rounds' ratios: {Spread.Describe(ratios, "0.000")} ({ratios.Count} rounds)"));
+            text.AppendLine(Invariant($"Ours {Spread.Describe(rounds.Select(r => r.Ours), "0.0")} us; floor {Spread.Describe(rounds.Select(r => r.Floor), "0.0")} us"));
+            var (low, high) = Resampled(rounds);
+            text.AppendLine(Invariant($"Ours / floor: {ours / floor:0.000} (median of ours over the median of the floor; 90% of resampled runs {low:0.000}..{high:0.000})"));
             Console.WriteLine();
             Console.Write(text);
             var path = Path.Combine(summary.ResultsDirectoryPath, "PhysicsFloorBench-ratio.txt");
@@ -62,6 +68,27 @@ public sealed class FloorRounds : ManualConfig
             File.WriteAllText(path, text.ToString());
             Console.WriteLine($"  written to {path}");
         }
+    }
+
+    // The spread of the figure: the same figure from rounds drawn again at random (with repeats) from these rounds.
+    private static (double Low, double High) Resampled(List<RoundRatio> rounds)
+    {
+        var random = new Random(14);
+        var figures = new double[2000];
+        var ours = new double[rounds.Count];
+        var floor = new double[rounds.Count];
+        for (int k = 0; k < figures.Length; k++)
+        {
+            for (int i = 0; i < rounds.Count; i++)
+            {
+                var r = rounds[random.Next(rounds.Count)];
+                ours[i] = r.Ours;
+                floor[i] = r.Floor;
+            }
+            figures[k] = Spread.Median(ours) / Spread.Median(floor);
+        }
+        Array.Sort(figures);
+        return (Spread.At(figures, 0.05), Spread.At(figures, 0.95));
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -9,7 +9,6 @@ public static class Program
     /// "ambience ..." the paired ambience frame comparison.</summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "floorprobe") return FloorProbe.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "ambience") return AmbienceBench.Run(args[1..]);
         FloorRounds.Report(BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args));
