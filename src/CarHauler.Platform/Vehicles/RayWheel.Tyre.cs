@@ -95,7 +95,8 @@ public abstract partial class RayWheel
         }
         if (!locked)
         {
-            if (antiLock)
+            // With no brake on there is nothing to cap (the cap is never below zero).
+            if (antiLock && brakeLimit > 0f)
             {
                 // No slower than the spin at the peak slip, plus what the tyre's peak force turns it back by.
                 float s = MathF.Sign(vx);
