@@ -54,7 +54,7 @@ public sealed class FloorRounds : ManualConfig
             var ratios = rounds.Select(r => r.Ratio).ToList();
             double ours = Spread.Median(rounds.Select(r => r.Ours)), floor = Spread.Median(rounds.Select(r => r.Floor));
             var text = new System.Text.StringBuilder();
-            text.AppendLine("Ours / floor by round (medians of each process, in run order):");
+            text.AppendLine("Ours / floor by round (each side the median of its iterations, in run order):");
             foreach (var r in rounds)
                 text.AppendLine(Invariant($"  round {r.Round}: ours {r.Ours:0.0} us, floor {r.Floor:0.0} us, ratio {r.Ratio:0.000}"));
             text.AppendLine(Invariant($"Rounds' ratios: {Spread.Describe(ratios, "0.000")} ({ratios.Count} rounds)"));
