@@ -112,6 +112,8 @@ public abstract partial class RayWheel
         float jx = force.Along * fade, jy = force.Across * fade;
         bool sliding = force.SlipLoad >= 1f;
         var impulse = _hitNormal * push + fwd * jx + side * jy;
+        // A tyre gone out of range (dropped below) still leaves the spring carrying the body.
+        if (!ShapeMath.IsFinite(impulse)) impulse = _hitNormal * push;
         body.ApplyImpulseAt(impulse, contact);
         _hitBody?.ApplyImpulseAt(-impulse, contact);
         SpinRate = locked ? 0f : spinBefore - jx * r * perInertia;
