@@ -13,7 +13,7 @@ namespace CarHauler.Bench;
 /// shadows), and raylib drawing the same uploaded meshes and HUD with its own default material. The scene stands still,
 /// so all three draw the same picture every frame; "moving" steps the game between frames (untimed) instead, so the rig
 /// circles and the camera follows as in play (raylib's copy keeps the first poses, so only the first ratio means much).
-/// Run: xvfb-run -a dotnet run -c Release --project bench/CarHauler.Bench -- render gameplay [frames] [msaa] [moving] [rounds=N] [FILE.png]
+/// Run: xvfb-run -a dotnet run -c Release --project bench/CarHauler.Bench -- render gameplay [frames] [msaa] [moving] [rounds=N] [only=on|off|raylib] [FILE.png]
 /// </summary>
 public static class GameplayRenderBench
 {
