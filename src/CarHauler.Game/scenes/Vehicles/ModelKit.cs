@@ -13,7 +13,7 @@ internal static class ModelKit
     private static readonly Lazy<Mesh> UnitBox = new(() => Primitives.Box(1f, 1f, 1f));
     private static readonly Lazy<Mesh> UnitCylinder = new(() => Primitives.Cylinder(0.5f, 1f, 16));
     private static readonly Dictionary<(Vector3, float), Mesh> Bevels = new();
-    private static readonly Dictionary<(float, float, bool, bool), (Mesh Tyre, Mesh Rim, Mesh Hub)> WheelMeshes = new();
+    private static readonly Dictionary<(float, float, bool, bool), (Mesh Tyre, Mesh Rim, Mesh Hub, Mesh? Shadow)> WheelMeshes = new();
     private static readonly object Gate = new();
 
     public static readonly Vector4 Glass = new(0.1f, 0.16f, 0.23f, 1f);
@@ -119,7 +119,16 @@ internal static class ModelKit
         var tyre = v.AddComponent<MeshRenderer>();
         tyre.Mesh = meshes.Tyre;
         tyre.Material = Material.Of(Rubber.X, Rubber.Y, Rubber.Z);
-        tyre.CastsShadow = true;
+        // The tread blocks are two thirds of the tyre's triangles and too small for the sun's map to show: a smooth
+        // ring of the same outline casts the shadow instead.
+        tyre.CastsShadow = meshes.Shadow == null;
+        if (meshes.Shadow != null)
+        {
+            var shadow = e.CreateObject("TyreShadow", v).AddComponent<MeshRenderer>();
+            shadow.Mesh = meshes.Shadow;
+            shadow.CastsShadow = true;
+            shadow.ShadowOnly = true;
+        }
         var face = e.CreateObject("Rim", v);
         var rimRenderer = face.AddComponent<MeshRenderer>();
         rimRenderer.Mesh = meshes.Rim;
@@ -132,7 +141,7 @@ internal static class ModelKit
     }
 
     // The rim and hub face outwards, so the right-hand side gets mirrored copies.
-    private static (Mesh Tyre, Mesh Rim, Mesh Hub) WheelParts(float radius, float width, bool leftSide, bool plain)
+    private static (Mesh Tyre, Mesh Rim, Mesh Hub, Mesh? Shadow) WheelParts(float radius, float width, bool leftSide, bool plain)
     {
         lock (Gate)
         {
@@ -157,9 +166,10 @@ internal static class ModelKit
                                    Matrix4x4.CreateTranslation(h * 0.8f, MathF.Cos(a) * radius * 0.36f, MathF.Sin(a) * radius * 0.36f)));
             }
             var hub = Primitives.Combine(hubParts, "hub");
-            var tyre = WheelMeshes.TryGetValue((radius, width, !leftSide, plain), out var twin) ? twin.Tyre
-                : Shapes.TreadTyre(radius, width, plain ? 0 : 16, sides);
-            parts = (tyre, rimMesh, Primitives.Combine([(hub, mirror)], "hub"));
+            bool twinMade = WheelMeshes.TryGetValue((radius, width, !leftSide, plain), out var twin);
+            var tyre = twinMade ? twin.Tyre : Shapes.TreadTyre(radius, width, plain ? 0 : 16, sides);
+            var shadow = plain ? null : twinMade ? twin.Shadow : Shapes.TreadTyre(radius, width, 0, sides);
+            parts = (tyre, rimMesh, Primitives.Combine([(hub, mirror)], "hub"), shadow);
             WheelMeshes[(radius, width, leftSide, plain)] = parts;
             return parts;
         }
