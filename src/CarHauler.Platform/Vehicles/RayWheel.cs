@@ -152,12 +152,6 @@ public abstract partial class RayWheel : Component
         return p;
     }
 
-    // Where the tyre meets the road this substep (see PlaceOnRoad): the body does not move between its wheels'
-    // pushes within a substep, only its velocity changes, so this is worked out for every wheel before the first one
-    // pushes and the chain of pushes through the velocity keeps only what depends on it.
-    private bool _inReach, _canRoll;
-    private float _length, _ownCompression;
-
     // What the spring half of a substep leaves the tyre half: where the tyre touches, which way it rolls, how fast
     // the contact slid over the road before the spring pushed, and the spring's impulse (applied with the tyre's).
     private bool _rolling;
@@ -165,11 +159,13 @@ public abstract partial class RayWheel : Component
     private float _springImpulse;
 
     /// <summary>
-    /// The part of a wheel's substep that does not wait on the other wheels' pushes: where the tyre touches the
-    /// road, how far the spring is compressed and which way the tyre rolls, from the body's pose.
+    /// The first half of a wheel's substep: spring and damper push the body. <paramref name="share"/> is the mass
+    /// the wheel carries (see <see cref="AutoSpringRate"/>). The tyre follows at once in <see cref="GripRoad"/>; on a
+    /// rolling tyre the spring's impulse goes with the tyre's, which sees what it does to the slip (see SolveTyre).
     /// </summary>
-    internal void PlaceOnRoad(in BodyMotion body)
+    internal void PushSpring(ref BodyMotion body, float dt, float share)
     {
+        _rolling = false;
         if (!IsGrounded) return;
         var up = body.AxisY;
         var mountFromCom = body.ToWorld(_mountFromCentre);
@@ -177,48 +173,17 @@ public abstract partial class RayWheel : Component
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
-        _inReach = !(length > SuspensionDistance + 0.02f);
-        if (!_inReach) return;
-        _length = length;
-        _ownCompression = SuspensionDistance - Math.Max(length, 0f);
-        // Kept apart from the world position: far from the origin a world point has only half-millimetre steps, and
-        // an anchored wheel's hold would jitter on them (see SolveTyre).
-        _contactFromCom = mountFromCom - up * t;
-        _contact = body.Position + _contactFromCom;
-        if (SteerAngle != _steerOf)
-        {
-            _steerOf = SteerAngle;
-            float a = -SteerAngle * MathF.PI / 180f;
-            _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-        }
-        var fwd = body.ToWorld(_steerLocal);
-        fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
-        _canRoll = fwd.LengthSquared() >= 1e-6f;
-        if (!_canRoll) return;
-        fwd = Vector3.Normalize(fwd);
-        _rollingAlong = fwd;
-        _rollingAcross = Vector3.Cross(_hitNormal, fwd);
-    }
-
-    /// <summary>
-    /// The first half of a wheel's substep, after <see cref="PlaceOnRoad"/>: spring and damper push the body.
-    /// <paramref name="share"/> is the mass the wheel carries (see <see cref="AutoSpringRate"/>). The tyre follows at
-    /// once in <see cref="GripRoad"/>; on a rolling tyre the spring's impulse goes with the tyre's, which sees what it
-    /// does to the slip (see SolveTyre).
-    /// </summary>
-    internal void PushSpring(ref BodyMotion body, float dt, float share)
-    {
-        _rolling = false;
-        if (!IsGrounded) return;
-        if (!_inReach)
+        if (length > SuspensionDistance + 0.02f)
         {
             Load = 0f;
             _curveShare = 1f;
             SlideSpeed = 0f;
             return;
         }
-        float length = _length;
-        var contact = _contact;
+        // Kept apart from the world position: far from the origin a world point has only half-millimetre steps, and
+        // an anchored wheel's hold would jitter on them (see SolveTyre).
+        _contactFromCom = mountFromCom - up * t;
+        var contact = body.Position + _contactFromCom;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
         Vector3 rel = body.PointVelocity(contact) - groundVel;
 
@@ -232,7 +197,7 @@ public abstract partial class RayWheel : Component
             _damping = 2f * DampingRatio * MathF.Sqrt(_springRate * share);
         }
         float k = _springRate, c = _damping;
-        float compression = SharedCompression(_ownCompression);
+        float compression = SharedCompression(SuspensionDistance - Math.Max(length, 0f));
         float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
         if (length < 0f) force += 10f * k * -length;
         force = Math.Clamp(force, 0f, 50f * share * 9.81f);
@@ -240,12 +205,27 @@ public abstract partial class RayWheel : Component
         SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
         // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
         float push = force * dt;
-        if (Load > 0f && _canRoll)
+        if (Load > 0f)
         {
-            _slipBefore = rel;
-            _springImpulse = push;
-            _rolling = true;
-            return;
+            if (SteerAngle != _steerOf)
+            {
+                _steerOf = SteerAngle;
+                float a = -SteerAngle * MathF.PI / 180f;
+                _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            }
+            var fwd = body.ToWorld(_steerLocal);
+            fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
+            if (fwd.LengthSquared() >= 1e-6f)
+            {
+                fwd = Vector3.Normalize(fwd);
+                _rollingAlong = fwd;
+                _rollingAcross = Vector3.Cross(_hitNormal, fwd);
+                _contact = contact;
+                _slipBefore = rel;
+                _springImpulse = push;
+                _rolling = true;
+                return;
+            }
         }
         body.ApplyImpulseAt(_hitNormal * push, contact);
         _hitBody?.ApplyImpulseAt(-_hitNormal * push, contact);

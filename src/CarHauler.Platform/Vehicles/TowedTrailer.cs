@@ -83,8 +83,6 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         motion.ApplyCentralImpulse(gravityStep * _body.Mass);
         // Each tyre is solved once; every other substep in the opposite order, so neither side leads.
         _backwards = !_backwards;
-        foreach (var w in _wheels)
-            if (w.IsActiveAndEnabled) w.PlaceOnRoad(in motion);
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];

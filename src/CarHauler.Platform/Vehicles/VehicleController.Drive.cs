@@ -88,8 +88,6 @@ public sealed partial class VehicleController
         _order = (_order + 1) & 3;
         int n = _wheels.Count;
         for (int i = 0; i < n; i++)
-            if (_wheels[i].IsActiveAndEnabled) _wheels[i].PlaceOnRoad(in motion);
-        for (int i = 0; i < n; i++)
         {
             int k = (_order & 1) != 0 ? n - 1 - i : i;
             if ((_order & 2) != 0 && (k ^ 1) < n) k ^= 1;
