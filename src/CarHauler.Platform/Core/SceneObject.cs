@@ -104,6 +104,7 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Forget(KnownAll);
         if (keepWorldPose)
         {
             Position = pos;
@@ -154,6 +155,7 @@ public sealed partial class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Forget(KnownAll);
     }
 
     /// <summary>The first component of type T on this object.</summary>
