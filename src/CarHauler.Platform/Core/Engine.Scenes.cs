@@ -66,20 +66,51 @@ public sealed partial class Engine
     /// <summary>The first active object with that exact tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (o.ActiveInHierarchy && o.Tag == tag) return o;
         return null;
     }
 
     /// <summary>All active objects with that exact tag.</summary>
-    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) =>
-        _objects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+    public IReadOnlyList<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindAllWithTag(tag, list);
+        return list;
+    }
 
     /// <summary>Adds the active objects tagged <paramref name="tag"/> to <paramref name="into"/>, making no garbage (per-frame lookups).</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
+    }
+
+    // The objects carrying each tag but the default one, in the order they were made (the order of the object list):
+    // looked up every frame by the driving aids and the traffic, a walk over every object of a town full of people
+    // cost more than the aids themselves.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
+
+    private static bool Indexed(string? tag) => tag != null && tag != SceneObject.Untagged;
+
+    private List<SceneObject> Tagged(string tag) =>
+        !Indexed(tag) ? _objects : _tagged.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    private static readonly List<SceneObject> NoObjects = new();
+
+    internal void Retagged(SceneObject o, string? old)
+    {
+        Untag(o, old);
+        if (!Indexed(o.Tag)) return;
+        if (!_tagged.TryGetValue(o.Tag, out var list)) _tagged[o.Tag] = list = new List<SceneObject>();
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Serial > o.Serial) at--;
+        list.Insert(at, o);
+    }
+
+    private void Untag(SceneObject o, string? tag)
+    {
+        if (Indexed(tag) && _tagged.TryGetValue(tag!, out var list)) list.Remove(o);
     }
 
     /// <summary>The first component of type T on an active object.</summary>

@@ -175,6 +175,7 @@ public sealed partial class Engine
         obj.Exists = false;
         obj.SetActiveInHierarchy(false);
         _objects.Remove(obj);
+        Untag(obj, obj.Tag);
         SceneChanged();
     }
 }

@@ -22,8 +22,23 @@ public sealed partial class SceneObject
     /// <summary>The object's name; searches compare it exactly.</summary>
     public string Name { get; set; }
 
+    /// <summary>The tag every object starts with.</summary>
+    public const string Untagged = "Untagged";
+
+    private string _tag = Untagged;
+
     /// <summary>The object's tag; compared exactly and case-sensitively.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(value, _tag, StringComparison.Ordinal)) return;
+            string old = _tag;
+            _tag = value;
+            if (Exists) Engine.Retagged(this, old);
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
