@@ -104,7 +104,6 @@ public sealed partial class SceneObject
     {
         if (ActiveInHierarchy == value) return;
         ActiveInHierarchy = value;
-        Engine.SceneChanged();
     }
 
     /// <summary>Re-parents the object; with <paramref name="keepWorldPose"/> its world pose stays the same.</summary>
@@ -156,14 +155,14 @@ public sealed partial class SceneObject
         if (!Exists) throw new InvalidOperationException($"'{Name}' was destroyed.");
         component.ObjectOrNull = this;
         _components.Add(component);
-        Engine.SceneChanged();
+        Engine.ComponentAttached(component);
         Engine.Life.ComponentAdded(component);
         return component;
     }
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c)) Engine.SceneChanged();
+        if (_components.Remove(c)) Engine.ComponentGone(c);
     }
 
     internal void DetachFromParentForDestroy()
