@@ -13,7 +13,7 @@ namespace CarHauler.Bench;
 /// shadows), and raylib drawing the same uploaded meshes and HUD with its own default material. The scene stands still,
 /// so all three draw the same picture every frame; "moving" steps the game between frames (untimed) instead, so the rig
 /// circles and the camera follows as in play (raylib's copy keeps the first poses, so only the first ratio means much).
-/// Run: xvfb-run -a dotnet run -c Release --project bench/CarHauler.Bench -- render gameplay [frames] [msaa] [moving] [rounds=N] [FILE.png]
+/// Run: xvfb-run -a dotnet run -c Release --project bench/CarHauler.Bench -- render gameplay [frames] [msaa] [moving] [rounds=N] [only=on|off|raylib] [FILE.png]
 /// </summary>
 public static class GameplayRenderBench
 {
@@ -27,6 +27,8 @@ public static class GameplayRenderBench
         int rounds = args.Select(a => a.StartsWith("rounds=", StringComparison.Ordinal) && int.TryParse(a[7..], out int r) ? r : 0)
             .FirstOrDefault(r => r > 0, 30);
         string? shot = args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
+        // "only=on|off|raylib" draws just that way, round after round: for a profiler, no comparison is printed.
+        string? only = args.FirstOrDefault(a => a.StartsWith("only=", StringComparison.Ordinal))?[5..];
         var scene = TowingScene.Build(30);
         var engine = scene.Engine;
         var settings = RenderSettings.Of(engine);
@@ -48,7 +50,7 @@ public static class GameplayRenderBench
             Frame(presenter, engine, null);
             using var bare = new BareRaylibScene(engine);
             settings.Quality = GraphicsQuality.High;
-            Frame(presenter, engine, shot);
+            Frame(presenter, engine, null);
             var shadowStats = presenter.Scene.Stats;
             var ways = new (string Name, Action Draw)[]
             {
@@ -56,6 +58,7 @@ public static class GameplayRenderBench
                 ("shadows off", () => { settings.Quality = GraphicsQuality.Low; Frame(presenter, engine, null); }),
                 ("raylib alone", bare.Frame),
             };
+            if (only != null) return Profile(ways, only, rounds, frames, still ? null : engine);
             var times = ways.Select(_ => new List<double>()).ToArray();
             var cpu = ways.Select(_ => new List<double>()).ToArray();
             var added = new List<double>();
@@ -81,6 +84,12 @@ public static class GameplayRenderBench
                     Console.WriteLine($"round {round + 1}: " + string.Join(", ", ways.Select((w, i) => $"{w.Name} {times[i][^1]:F3} ms")));
             }
             var stats = presenter.Scene.Stats;
+            // The picture after the rounds, so it shows a frame that kept what earlier frames left (the sun's map).
+            if (shot != null)
+            {
+                settings.Quality = GraphicsQuality.High;
+                Frame(presenter, engine, shot);
+            }
             TowingScene.Check(scene.Traffic, scene.Hitch, scene.Truck, 30);
             Console.WriteLine($"frame: {stats.Drawn} drawn, {stats.Culled} culled, {shadowStats.ShadowCasters} shadow casters, " +
                               $"{scene.Traffic.Cars.Count} traffic cars, {GetScreenWidth()}x{GetScreenHeight()}, msaa {(msaa ? "4x asked" : "off")}, " +
@@ -94,6 +103,26 @@ public static class GameplayRenderBench
             Console.WriteLine($"shadows add   {Spread(cpuAdded.Select(a => a * 100).ToList(), "F1")} %");
             Console.WriteLine($"off / raylib  {Spread(cpuOverBare, "F3")}");
         }
+        return 0;
+    }
+
+    private static int Profile((string Name, Action Draw)[] ways, string only, int rounds, int frames, CarHauler.Platform.Core.Engine? stepping)
+    {
+        int w = Array.FindIndex(ways, x => x.Name.StartsWith(only, StringComparison.Ordinal) || x.Name.EndsWith(only, StringComparison.Ordinal));
+        if (w < 0)
+        {
+            Console.Error.WriteLine($"only={only}: give on, off or raylib");
+            return 2;
+        }
+        var times = new List<double>();
+        var cpu = new List<double>();
+        for (int round = 0; round < rounds; round++)
+        {
+            var (wall, work) = Measure(frames, ways[w].Draw, stepping);
+            times.Add(wall);
+            cpu.Add(work);
+        }
+        Console.WriteLine($"{ways[w].Name}: clock {Spread(times, "F3")} ms, processor {Spread(cpu, "F3")} ms");
         return 0;
     }
 

@@ -18,9 +18,11 @@ namespace CarHauler.Bench;
 /// <summary>
 /// Our fixed physics step beside the floor under it: the same bodies in a bare Jitter2 world with the same substeps
 /// and solver iterations (truck, carrier on a ball socket, 30 cars), each wheel a plain spring, damper and sideways
-/// grip solved once per substep on one ray cast per step. The ratio column is how far our step is above the floor.
+/// grip solved once per substep on one ray cast per step. The ratio column is how far our step is above the floor
+/// in each round; the rounds' median and spread are printed after the table (see <see cref="FloorRounds"/>).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FloorRounds))]
 public class PhysicsFloorBench
 {
     private const float Dt = 1f / 60f;
@@ -28,9 +30,37 @@ public class PhysicsFloorBench
     private World _bare = null!;
     private readonly List<BareVehicle> _vehicles = new();
 
+    /// <summary>Which round of the comparison this process belongs to: every round builds the same scene afresh.</summary>
+    [ParamsSource(nameof(Rounds))]
+    public int Round { get; set; }
+
+    /// <summary>The rounds of one run.</summary>
+    public static IEnumerable<int> Rounds => Enumerable.Range(1, FloorRounds.Count);
+
+    // Steps of both sides run on a spare copy of the scenes before the first case measures: the runtime compiles the
+    // step's code in stages over about 2,000 steps, and the first case would otherwise measure that.
+    private const int CompileSteps = 3000;
+    private static bool s_compiled;
+
     /// <summary>Builds our scene, then the bare copy of its bodies and wheels where ours stand after the settling steps.</summary>
     [GlobalSetup]
     public void Setup()
+    {
+        if (!s_compiled)
+        {
+            s_compiled = true;
+            var spare = new PhysicsFloorBench();
+            spare.Build();
+            for (int i = 0; i < CompileSteps; i++)
+            {
+                spare.Ours();
+                spare.BareJitter();
+            }
+        }
+        Build();
+    }
+
+    private void Build()
     {
         _ours.Setup();
         _bare = new World { SubstepCount = 4, SolverIterations = (8, 4), AllowDeactivation = false, Gravity = new JVector(0f, -9.81f, 0f) };

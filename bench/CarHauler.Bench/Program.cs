@@ -11,7 +11,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "ambience") return AmbienceBench.Run(args[1..]);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        FloorRounds.Report(BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args));
         return 0;
     }
 }

@@ -86,4 +86,12 @@ internal struct BodyMotion
         // (I⁻¹(r×n) × r)·n is I⁻¹(r×n)·(r×n).
         return Vector3.Dot(direction * InverseMass, direction) + Vector3.Dot(angular, rn);
     }
+
+    /// <summary>How fast a unit impulse along <paramref name="push"/> at a world point moves that point along <paramref name="along"/>.</summary>
+    public readonly float InverseMassBetween(Vector3 worldPoint, Vector3 push, Vector3 along)
+    {
+        Vector3 r = worldPoint - Position;
+        Vector3 angular = JVector.Transform(Vector3.Cross(r, push), InverseInertia);
+        return Vector3.Dot(push * InverseMass, along) + Vector3.Dot(angular, Vector3.Cross(r, along));
+    }
 }

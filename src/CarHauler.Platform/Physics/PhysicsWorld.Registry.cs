@@ -348,7 +348,9 @@ public sealed partial class PhysicsWorld
         m.M23 -= mass * c.Y * c.Z;
     }
 
-    internal ColliderState? StateOf(RigidBodyShape shape) => _shapeOwners.GetValueOrDefault(shape.ShapeId);
+    // A static body carries one collider's shapes: every ray that finds the ground asks, so no look-up for those.
+    internal ColliderState? StateOf(RigidBodyShape shape) =>
+        shape.RigidBody?.Tag is BodyProxy { IsStatic: true, Colliders: [var only] } ? only : _shapeOwners.GetValueOrDefault(shape.ShapeId);
 
     /// <summary>Makes pending registrations take effect now, so queries right after spawning see the new shapes.</summary>
     /// <summary>

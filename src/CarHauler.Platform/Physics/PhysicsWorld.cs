@@ -128,6 +128,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             SyncPoses(dt);
             SyncJoints();
             for (int i = 0; i < _steppers.Count; i++) _steppers[i].BeforeStep(dt);
+            CollectPendingForces();
             _world.Step(dt, MultiThreaded);
             GuardAndWriteBack();
             ClearPendingForces();
@@ -173,13 +174,24 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
     }
 
+    // The bodies that were given a force or torque for this step, in body order: most steps there are none, and the
+    // substeps then look at no body at all.
+    private readonly List<BodyProxy> _pushed = new();
+
+    private void CollectPendingForces()
+    {
+        _pushed.Clear();
+        foreach (var p in _bodies)
+            if (p.PendingForce != Vector3.Zero || p.PendingTorque != Vector3.Zero) _pushed.Add(p);
+    }
+
     private void OnSubstep(TimeStep ts)
     {
         float dt = ts.SubstepDt;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _pushed.Count; i++)
         {
-            var p = _bodies[i];
-            if (!p.IsDynamic || p.PendingForce == Vector3.Zero && p.PendingTorque == Vector3.Zero) continue;
+            var p = _pushed[i];
+            if (!p.IsDynamic) continue;
             ref var d = ref p.Body.Data;
             Vector3 inv = d.InverseMassVector;
             d.Velocity += (Jitter2.LinearMath.JVector)(p.PendingForce * inv * dt);
@@ -190,11 +202,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     private void ClearPendingForces()
     {
-        foreach (var p in _bodies)
+        foreach (var p in _pushed)
         {
             p.PendingForce = Vector3.Zero;
             p.PendingTorque = Vector3.Zero;
         }
+        _pushed.Clear();
     }
 
     internal JBody CreateJitterBody() => _world.CreateRigidBody();

@@ -199,6 +199,10 @@ public sealed class RigidBody : Component
         return Vector3.Dot(direction * inv, direction) + Vector3.Dot(Vector3.Cross(angular, r), direction);
     }
 
+    /// <summary>How fast a unit impulse along <paramref name="push"/> at a world point moves that point along <paramref name="along"/>.</summary>
+    internal float InverseMassBetween(Vector3 worldPoint, Vector3 push, Vector3 along) =>
+        BodyMotion.TryRead(this, out var motion) ? motion.InverseMassBetween(worldPoint, push, along) : 0f;
+
     /// <summary>Registers with the physics world.</summary>
     protected internal override void Activated() => PhysicsWorld.Of(Engine)?.Register(this);
 

@@ -28,10 +28,11 @@ public abstract partial class RayWheel
     // The brush curve's share where the last substep settled; 1 (the linear tyre) when the tyre left the road.
     private float _curveShare = 1f;
 
-    // The mass felt at the contact along and across the tread, found at the first substep of a step: within a step
-    // the vehicle turns by a fraction of a degree, and the implicit solve stays stable with a mass a little off.
+    // The mass felt at the contact along and across the tread, and how much a push along the ground's normal there
+    // moves the contact along and across, found at the first substep of a step: within a step the vehicle turns by
+    // a fraction of a degree, and the implicit solve stays stable with a mass a little off.
     private bool _contactMassDue = true;
-    private float _inverseMassAlong, _inverseMassAcross;
+    private float _inverseMassAlong, _inverseMassAcross, _normalToAlong, _normalToAcross;
 
     /// <summary>
     /// The tyre's force from its slip, solved once per substep and implicitly, so it is stable at any step and speed.
@@ -41,18 +42,22 @@ public abstract partial class RayWheel
     /// it near the peak slip) and the wheel's own inertia shares the rolling-direction correction. A held wheel at a
     /// standstill is pinned to an anchor on the road, so a parked vehicle does not creep.
     /// </summary>
-    private void SolveTyre(ref BodyMotion body, Vector3 contact, Vector3 fwd, Vector3 side, Vector3 groundVel, float dt, float spin,
+    private void SolveTyre(ref BodyMotion body, Vector3 contact, Vector3 fwd, Vector3 side, float dt, float spin,
         float inertia, float perInertia, float brakeTorque, float parkTorque)
     {
-        var rel = body.PointVelocity(contact) - groundVel;
-        float vx = Vector3.Dot(rel, fwd);
-        float vy = Vector3.Dot(rel, side);
         if (_contactMassDue)
         {
             _contactMassDue = false;
             _inverseMassAlong = body.InverseMassAt(contact, fwd) + (_hitBody?.InverseMassAt(contact, fwd) ?? 0f);
             _inverseMassAcross = body.InverseMassAt(contact, side) + (_hitBody?.InverseMassAt(contact, side) ?? 0f);
+            _normalToAlong = body.InverseMassBetween(contact, _hitNormal, fwd) + (_hitBody?.InverseMassBetween(contact, _hitNormal, fwd) ?? 0f);
+            _normalToAcross = body.InverseMassBetween(contact, _hitNormal, side) + (_hitBody?.InverseMassBetween(contact, _hitNormal, side) ?? 0f);
         }
+        // The slip after the spring's push, worked out from the slip before it: the spring's impulse and the tyre's
+        // then go to the body together, one change of its motion per wheel instead of two in a row.
+        float push = _springImpulse;
+        float vx = Vector3.Dot(_slipBefore, fwd) + push * _normalToAlong;
+        float vy = Vector3.Dot(_slipBefore, side) + push * _normalToAcross;
         float invX = _inverseMassAlong, invY = _inverseMassAcross;
         float r = Radius;
         float reference = MathF.Max(MathF.Abs(vx), CreepSpeed);
@@ -90,7 +95,8 @@ public abstract partial class RayWheel
         }
         if (!locked)
         {
-            if (antiLock)
+            // With no brake on there is nothing to cap (the cap is never below zero).
+            if (antiLock && brakeLimit > 0f)
             {
                 // No slower than the spin at the peak slip, plus what the tyre's peak force turns it back by.
                 float s = MathF.Sign(vx);
@@ -105,7 +111,9 @@ public abstract partial class RayWheel
         float fade = TyreCurve.Friction(1f, SlideGrip, force.SlipLoad);
         float jx = force.Along * fade, jy = force.Across * fade;
         bool sliding = force.SlipLoad >= 1f;
-        var impulse = fwd * jx + side * jy;
+        var impulse = _hitNormal * push + fwd * jx + side * jy;
+        // A tyre gone out of range (dropped below) still leaves the spring carrying the body.
+        if (!ShapeMath.IsFinite(impulse)) impulse = _hitNormal * push;
         body.ApplyImpulseAt(impulse, contact);
         _hitBody?.ApplyImpulseAt(-impulse, contact);
         SpinRate = locked ? 0f : spinBefore - jx * r * perInertia;

@@ -98,8 +98,8 @@ public abstract partial class RayWheel : Component
     // The mount from the body's centre of mass, in the body's axes: where the substeps find it.
     private Vector3 _mountFromCentre;
 
-    // The damper for the last spring rate and carried mass (the same every substep of a step).
-    private float _dampedRate = float.NaN, _dampedShare, _dampedRatio, _damping;
+    // Spring rate and damper for the last carried mass and settings (the same every substep of a step).
+    private float _sprungShare = float.NaN, _sprungRate, _sprungTravel, _dampedRatio, _springRate, _damping;
 
     /// <summary>Casts the ray for this step, skipping the vehicle's own shapes.</summary>
     internal void Cast(PhysicsWorld world, RigidBody body, float dt)
@@ -152,22 +152,24 @@ public abstract partial class RayWheel : Component
         return p;
     }
 
-    // What the spring half of a substep leaves the tyre half: where the tyre touches and which way it rolls.
+    // What the spring half of a substep leaves the tyre half: where the tyre touches, which way it rolls, how fast
+    // the contact slid over the road before the spring pushed, and the spring's impulse (applied with the tyre's).
     private bool _rolling;
-    private Vector3 _contact, _groundVelocity, _rollingAlong, _rollingAcross;
+    private Vector3 _contact, _slipBefore, _rollingAlong, _rollingAcross;
+    private float _springImpulse;
 
     /// <summary>
     /// The first half of a wheel's substep: spring and damper push the body. <paramref name="share"/> is the mass
-    /// the wheel carries. The tyre follows at once in <see cref="GripRoad"/>.
+    /// the wheel carries (see <see cref="AutoSpringRate"/>). The tyre follows at once in <see cref="GripRoad"/>; on a
+    /// rolling tyre the spring's impulse goes with the tyre's, which sees what it does to the slip (see SolveTyre).
     /// </summary>
-    internal void PushSpring(ref BodyMotion body, float dt, float springRate, float share)
+    internal void PushSpring(ref BodyMotion body, float dt, float share)
     {
-        var start = body;
         _rolling = false;
         if (!IsGrounded) return;
-        var up = start.AxisY;
-        var mountFromCom = start.ToWorld(_mountFromCentre);
-        var mount = start.Position + mountFromCom;
+        var up = body.AxisY;
+        var mountFromCom = body.ToWorld(_mountFromCentre);
+        var mount = body.Position + mountFromCom;
         float denom = Vector3.Dot(-up, _hitNormal);
         float t = denom > -0.2f ? float.PositiveInfinity : Vector3.Dot(_hitPoint - mount, _hitNormal) / denom;
         float length = t - Radius;
@@ -181,45 +183,52 @@ public abstract partial class RayWheel : Component
         // Kept apart from the world position: far from the origin a world point has only half-millimetre steps, and
         // an anchored wheel's hold would jitter on them (see SolveTyre).
         _contactFromCom = mountFromCom - up * t;
-        var contact = start.Position + _contactFromCom;
+        var contact = body.Position + _contactFromCom;
         Vector3 groundVel = _hitBody?.GetPointVelocity(contact) ?? Vector3.Zero;
-        Vector3 rel = start.PointVelocity(contact) - groundVel;
+        Vector3 rel = body.PointVelocity(contact) - groundVel;
 
-        float k = springRate;
-        if (k != _dampedRate || share != _dampedShare || DampingRatio != _dampedRatio)
+        if (share != _sprungShare || SpringRate != _sprungRate || SuspensionDistance != _sprungTravel || DampingRatio != _dampedRatio)
         {
-            _dampedRate = k;
-            _dampedShare = share;
+            _sprungShare = share;
+            _sprungRate = SpringRate;
+            _sprungTravel = SuspensionDistance;
             _dampedRatio = DampingRatio;
-            _damping = 2f * DampingRatio * MathF.Sqrt(k * share);
+            _springRate = AutoSpringRate(share);
+            _damping = 2f * DampingRatio * MathF.Sqrt(_springRate * share);
         }
-        float c = _damping;
+        float k = _springRate, c = _damping;
         float compression = SharedCompression(SuspensionDistance - Math.Max(length, 0f));
         float force = k * compression - c * Vector3.Dot(rel, _hitNormal);
         if (length < 0f) force += 10f * k * -length;
         force = Math.Clamp(force, 0f, 50f * share * 9.81f);
         Load = force;
-        // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
-        body.ApplyImpulseAt(_hitNormal * (force * dt), contact);
-        _hitBody?.ApplyImpulseAt(-_hitNormal * (force * dt), contact);
         SuspensionLength = Math.Clamp(length, 0f, SuspensionDistance);
-        if (Load <= 0f) return;
-
-        if (SteerAngle != _steerOf)
+        // Along the ground's normal: along the body's up, a body resting nose-up would be pushed backwards.
+        float push = force * dt;
+        if (Load > 0f)
         {
-            _steerOf = SteerAngle;
-            float a = -SteerAngle * MathF.PI / 180f;
-            _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            if (SteerAngle != _steerOf)
+            {
+                _steerOf = SteerAngle;
+                float a = -SteerAngle * MathF.PI / 180f;
+                _steerLocal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            }
+            var fwd = body.ToWorld(_steerLocal);
+            fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
+            if (fwd.LengthSquared() >= 1e-6f)
+            {
+                fwd = Vector3.Normalize(fwd);
+                _rollingAlong = fwd;
+                _rollingAcross = Vector3.Cross(_hitNormal, fwd);
+                _contact = contact;
+                _slipBefore = rel;
+                _springImpulse = push;
+                _rolling = true;
+                return;
+            }
         }
-        var fwd = start.ToWorld(_steerLocal);
-        fwd -= _hitNormal * Vector3.Dot(fwd, _hitNormal);
-        if (fwd.LengthSquared() < 1e-6f) return;
-        fwd = Vector3.Normalize(fwd);
-        _rollingAlong = fwd;
-        _rollingAcross = Vector3.Cross(_hitNormal, fwd);
-        _contact = contact;
-        _groundVelocity = groundVel;
-        _rolling = true;
+        body.ApplyImpulseAt(_hitNormal * push, contact);
+        _hitBody?.ApplyImpulseAt(-_hitNormal * push, contact);
     }
 
     /// <summary>
@@ -247,7 +256,7 @@ public abstract partial class RayWheel : Component
             SpinRate = spin;
             return;
         }
-        SolveTyre(ref body, _contact, _rollingAlong, _rollingAcross, _groundVelocity, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
+        SolveTyre(ref body, _contact, _rollingAlong, _rollingAcross, dt, spin, inertia, perInertia, brakeTorque, parkTorque);
     }
 
     /// <summary>Spring rate that rests a share of the body's weight at half travel.</summary>

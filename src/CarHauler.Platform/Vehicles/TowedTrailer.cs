@@ -87,7 +87,7 @@ public sealed class TowedTrailer : Component, IPhysicsStepper
         {
             var w = _wheels[_backwards ? _wheels.Count - 1 - i : i];
             if (!w.IsActiveAndEnabled) continue;
-            w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
+            w.PushSpring(ref motion, dt, share);
             w.GripRoad(ref motion, dt, 0f, brake, park);
         }
         motion.ApplyCentralImpulse(-gravityStep * _body.Mass);

@@ -26,11 +26,11 @@ internal sealed class TractionControl
     public bool Active { get; private set; }
 
     /// <summary>Compares each driven wheel's spin with the road under it and adjusts its share of the drive.</summary>
-    public void Update(IReadOnlyList<VehicleWheel> wheels, in BodyMotion body, float wheelTorque, float dt)
+    public void Update(List<VehicleWheel> wheels, in BodyMotion body, float wheelTorque, float dt)
     {
         Active = false;
         var forward = body.AxisZ;
-        // By index: a foreach over the list's interface boxes its enumerator every substep.
+        // By index over the list itself: through its interface every wheel was a call.
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
@@ -43,7 +43,8 @@ internal sealed class TractionControl
                 // hierarchy and lags the simulated body within a step.
                 var at = w.IsGrounded ? w.ContactPoint : body.Position;
                 float road = Vector3.Dot(body.PointVelocity(at), forward);
-                float slip = (w.SpinRate * w.Radius - road) * MathF.Sign(wheelTorque);
+                float slip = w.SpinRate * w.Radius - road;
+                if (wheelTorque < 0f) slip = -slip;
                 // A wheel in the air has nothing to grip: it keeps only what holds it at the road's speed.
                 excess = slip / Math.Max(TargetSlip * MathF.Abs(road), SlipFloor) - (w.IsGrounded ? 1f : 0.5f);
             }

@@ -78,15 +78,8 @@ public sealed partial class VehicleController
         motion.ApplyCentralImpulse(_dragImpulse);
         _traction.Update(_wheels, in motion, wheelTorque, dt);
         // The service brake shares its torque by the loads the last substep left.
-        float load = 0f;
-        int grounded = 0;
-        foreach (var w in _wheels)
-            if (w.IsActiveAndEnabled && w.IsGrounded)
-            {
-                load += w.Load;
-                grounded++;
-            }
-        float meanLoad = grounded > 0 ? load / grounded : 0f;
+        float brakeTorque = BrakeTorque * BrakeLevel;
+        float meanLoad = brakeTorque != 0f ? MeanLoad() : 0f;
         // Friction sees the velocity gravity is about to add, so a parked vehicle does not creep down a slope.
         motion.ApplyCentralImpulse(gravityStep * body.Mass);
         // Each tyre is solved once, in an order that cycles through front or back first and left or right first
@@ -102,11 +95,24 @@ public sealed partial class VehicleController
             if (!w.IsActiveAndEnabled) continue;
             // A wheel spinning the engine past its red line gets no more torque (the rev cut, felt at the wheel).
             bool revCut = w.Driven && MathF.Abs(w.SpinRate) >= redLineSpin;
-            w.PushSpring(ref motion, dt, w.AutoSpringRate(share), share);
-            w.GripRoad(ref motion, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, BrakeTorque * BrakeLevel * BrakeShare(w, meanLoad),
+            w.PushSpring(ref motion, dt, share);
+            w.GripRoad(ref motion, dt, w.Driven && !revCut ? _traction.Limit(w, wheelTorque) : 0f, brakeTorque != 0f ? brakeTorque * BrakeShare(w, meanLoad) : 0f,
                 HandbrakeApplied && w.Handbraked ? HandbrakeTorque : 0f);
         }
         motion.ApplyCentralImpulse(-gravityStep * body.Mass);
         motion.WriteTo(body);
+    }
+
+    private float MeanLoad()
+    {
+        float load = 0f;
+        int grounded = 0;
+        foreach (var w in _wheels)
+            if (w.IsActiveAndEnabled && w.IsGrounded)
+            {
+                load += w.Load;
+                grounded++;
+            }
+        return grounded > 0 ? load / grounded : 0f;
     }
 }

@@ -48,6 +48,7 @@ public sealed class ImageGeometry
             Outline.Ellipse(_inner, min, max, -MathF.Min(image.RingWidth, MathF.Min(size.X, size.Y) * 0.5f), _segments);
             Band(mesh, _outer, _inner, color, color);
         }
+        else if (image.Shape == ImageShape.Rectangle) Panel(mesh, _outer, color, bottom, min.Y, size.Y);
         else Fan(mesh, _outer, color, bottom, 1, min.Y, size.Y);
 
         if (image.BorderWidth > 0 && image.BorderColor.W > 0)
@@ -79,6 +80,39 @@ public sealed class ImageGeometry
             var a = loop[i];
             var b = loop[(i + 1) % loop.Count];
             _clip.Add(mesh, c, new UiVertex(a, At(a)), new UiVertex(b, At(b)));
+        }
+    }
+
+    // A rounded rectangle's loop (four corners of equal point counts) as the rectangle between the corner centres, a
+    // strip along each side and a small fan in each corner: the same pixels as a fan from the middle, without the long
+    // thin triangles a software rasteriser pays for along every edge.
+    private void Panel(UiMesh mesh, List<Vector2> loop, Vector4 top, Vector4 bottom, float boxTop, float boxHeight)
+    {
+        int per = loop.Count / 4;
+        if (per < 2 || loop.Count != per * 4)
+        {
+            Fan(mesh, loop, top, bottom, 1, boxTop, boxHeight);
+            return;
+        }
+        UiVertex V(Vector2 p) => new(p, boxHeight <= 0 ? top : Vector4.Lerp(top, bottom, Math.Clamp((p.Y - boxTop) / boxHeight, 0f, 1f)));
+        Span<Vector2> centres = stackalloc Vector2[4];
+        for (int c = 0; c < 4; c++)
+        {
+            // Each arc turns a quarter from one side to the next, so its centre takes one coordinate from each end.
+            Vector2 first = loop[c * per], last = loop[c * per + per - 1];
+            centres[c] = c % 2 == 0 ? new Vector2(last.X, first.Y) : new Vector2(first.X, last.Y);
+        }
+        _clip.Add(mesh, V(centres[0]), V(centres[1]), V(centres[2]));
+        _clip.Add(mesh, V(centres[0]), V(centres[2]), V(centres[3]));
+        for (int c = 0; c < 4; c++)
+        {
+            var centre = V(centres[c]);
+            for (int k = 0; k + 1 < per; k++) _clip.Add(mesh, centre, V(loop[c * per + k]), V(loop[c * per + k + 1]));
+            int n = (c + 1) % 4;
+            var end = V(loop[c * per + per - 1]);
+            var next = V(loop[n * per]);
+            _clip.Add(mesh, centre, end, next);
+            _clip.Add(mesh, centre, next, V(centres[n]));
         }
     }
 

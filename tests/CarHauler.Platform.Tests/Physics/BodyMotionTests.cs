@@ -68,6 +68,26 @@ public sealed class BodyMotionTests
         Assert.NotEqual(new Vector3(3f, -1f, 7f), copied.Velocity);
     }
 
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_push_moves_a_point_along_another_direction_as_its_mass_between_them_says(float angle, float ax, float ay, float az)
+    {
+        var s = new PhysicsScene(ground: false);
+        var (body, _) = Tumbling(s, Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(ax, ay, az)), angle));
+        Assert.True(BodyMotion.TryRead(body, out var m));
+        var at = m.Position + new Vector3(0.4f, -0.7f, 1.8f);
+        var push = Vector3.Normalize(new Vector3(0.2f, 1f, -0.1f));
+        foreach (var along in new[] { m.AxisZ, Vector3.Normalize(new Vector3(1f, 0f, 0.3f)), push })
+        {
+            var moved = m;
+            moved.ApplyImpulseAt(push * 1000f, at);
+            float change = Vector3.Dot(moved.PointVelocity(at) - m.PointVelocity(at), along);
+            Assert.Equal(change, 1000f * m.InverseMassBetween(at, push, along), MathF.Abs(change) * 1e-4f + 1e-6f);
+            Assert.Equal(m.InverseMassBetween(at, push, along), body.InverseMassBetween(at, push, along), 1e-7f);
+        }
+        Assert.Equal(m.InverseMassAt(at, push), m.InverseMassBetween(at, push, push), 1e-7f);
+    }
+
     [Fact]
     public void A_kinematic_body_gives_no_motion_to_push()
     {

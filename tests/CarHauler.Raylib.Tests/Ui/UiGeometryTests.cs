@@ -88,6 +88,27 @@ public sealed class UiGeometryTests
         Assert.All(b, p => Assert.InRange(p.X, Min.X - grow - 0.01f, Max.X + grow + 0.01f));
     }
 
+    [Theory]
+    [InlineData(12f, 1f)]
+    [InlineData(50f, 1f)]
+    [InlineData(20f, 0.5f)]
+    [InlineData(0f, 0f)]
+    public void A_rounded_panel_covers_its_outline_once_and_shades_from_top_to_bottom(float radius, float shade)
+    {
+        var image = new CarHauler.Platform.UI.Image { CornerRadius = radius, Shade = shade };
+        var mesh = new UiMesh();
+        var top = new Vector4(1f, 1f, 1f, 1f);
+        new ImageGeometry().Build(mesh, image, Min, Max, top, Vector4.One, 1f, Vector4.Zero);
+        // The loop's own area (shoelace): gaps would fall short of it, overlaps go over it.
+        var loop = new List<Vector2>();
+        Outline.RoundedRect(loop, Min, Max, radius, 0f, Outline.CornerSegments(radius));
+        float area = 0;
+        for (int i = 0; i < loop.Count; i++) area += loop[i].X * loop[(i + 1) % loop.Count].Y - loop[(i + 1) % loop.Count].X * loop[i].Y;
+        Assert.Equal(MathF.Abs(area) * 0.5f, mesh.Area(), 1);
+        // Colour follows the height alone, the same wherever a vertex lies along a row.
+        Assert.All(mesh.Vertices.ToArray(), v => Assert.Equal(1f - shade * (v.Position.Y - Min.Y) / (Max.Y - Min.Y), v.Color.X, 3));
+    }
+
     [Fact]
     public void Shadow_and_border_add_around_the_body_without_changing_it()
     {

@@ -47,6 +47,30 @@ public sealed class LookWindowTests
     }
 
     [SkippableFact]
+    public void A_moved_truck_leaves_no_shadow_behind_and_draws_as_a_fresh_start_would()
+    {
+        int differ = -1;
+        InWindow(presenter =>
+        {
+            var (engine, camera) = Stage(GraphicsQuality.High, physics: false);
+            var truck = TruckModels.Build(engine, 1);
+            LookStage.Aim(camera, new Vector3(-3f, 16f, -9f), new Vector3(0f, 0f, 0.5f));
+            Draw(presenter, engine, 3);
+            // A few metres along its length: where the old shadow lay, shadows can still fall this frame, so any of
+            // the sun's map left over from before would show.
+            truck.Position += new Vector3(0f, 0f, 3f);
+            var moved = Draw(presenter, engine, 2);
+            using var fresh = new Presenter();
+            var first = Draw(fresh, engine, 1);
+            differ = 0;
+            for (int y = 0; y < first.Height; y++)
+                for (int x = 0; x < first.Width; x++)
+                    if (first.At(x, y) != moved.At(x, y)) differ++;
+        });
+        Assert.True(differ == 0, $"{differ} pixels differ from the same scene drawn by a renderer that has drawn nothing before");
+    }
+
+    [SkippableFact]
     public void Rear_lamps_light_up_when_the_driver_brakes_and_when_the_truck_reverses()
     {
         var readings = new List<(string Case, float Tail, float Reverse, bool Braking, bool Reversing)>();
