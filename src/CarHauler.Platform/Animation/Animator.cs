@@ -150,6 +150,8 @@ public sealed class Animator : Component
             _goals[i].PositionSet = _goals[i].RotationSet = false;
         }
         InverseKinematicsPass?.Invoke(this);
+        // A walker's pass pins nothing: no need to go through its limbs.
+        if (!AnyGoalSet()) return;
         foreach (var (goal, limb) in _limbs)
         {
             var g = _goals[(int)goal];
@@ -157,6 +159,13 @@ public sealed class Animator : Component
             if (g.RotationWeight > 0f && g.RotationSet && limb.End.Exists)
                 limb.End.Rotation = Quaternion.Slerp(limb.End.Rotation, g.Rotation, g.RotationWeight);
         }
+    }
+
+    private bool AnyGoalSet()
+    {
+        for (int i = 0; i < _goals.Length; i++)
+            if (_goals[i].PositionSet || _goals[i].RotationSet) return true;
+        return false;
     }
 
     private static float Weight(float w) => float.IsFinite(w) ? Math.Clamp(w, 0f, 1f) : 0f;

@@ -66,54 +66,110 @@ public sealed partial class Engine
     /// <summary>The first active object with that exact tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (o.ActiveInHierarchy && o.Tag == tag) return o;
         return null;
     }
 
     /// <summary>All active objects with that exact tag.</summary>
-    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) =>
-        _objects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+    public IReadOnlyList<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindAllWithTag(tag, list);
+        return list;
+    }
 
     /// <summary>Adds the active objects tagged <paramref name="tag"/> to <paramref name="into"/>, making no garbage (per-frame lookups).</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (o.ActiveInHierarchy && o.Tag == tag) into.Add(o);
+    }
+
+    // The objects carrying each tag but the default one, in the order they were made (the order of the object list):
+    // looked up every frame by the driving aids and the traffic, a walk over every object of a town full of people
+    // cost more than the aids themselves.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
+
+    private static bool Indexed(string? tag) => tag != null && tag != SceneObject.Untagged;
+
+    private List<SceneObject> Tagged(string tag) =>
+        !Indexed(tag) ? _objects : _tagged.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    private static readonly List<SceneObject> NoObjects = new();
+
+    internal void Retagged(SceneObject o, string? old)
+    {
+        Untag(o, old);
+        if (!Indexed(o.Tag)) return;
+        if (!_tagged.TryGetValue(o.Tag, out var list)) _tagged[o.Tag] = list = new List<SceneObject>();
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Serial > o.Serial) at--;
+        list.Insert(at, o);
+    }
+
+    private void Untag(SceneObject o, string? tag)
+    {
+        if (Indexed(tag) && _tagged.TryGetValue(tag!, out var list)) list.Remove(o);
     }
 
     /// <summary>The first component of type T on an active object.</summary>
     public T? FindComponent<T>() where T : class
     {
-        // Remembered until the scene changes: HUD and driving aids ask for the same few components every frame, and a
-        // walk over every object each time cost more than the physics of the frame.
-        if (_foundAt != SceneVersion)
+        // HUD and driving aids ask for the same few components every frame: each kind asked for is kept in a list of
+        // its own, in the order of the objects, so the answer is the one a walk over every object would give.
+        var holders = Holders(typeof(T));
+        for (int i = 0; i < holders.Count; i++)
         {
-            _found.Clear();
-            _foundAt = SceneVersion;
+            var c = holders[i];
+            if (!c.IsDestroyed && c.ObjectOrNull is { ActiveInHierarchy: true }) return (T)(object)c;
         }
-        if (_found.TryGetValue(typeof(T), out var known)) return (T?)known;
-        T? found = null;
-        foreach (var o in _objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            found = o.GetComponent<T>();
-            if (found != null) break;
-        }
-        _found[typeof(T)] = found;
-        return found;
+        return null;
     }
 
-    private readonly Dictionary<Type, object?> _found = new();
-    private long _foundAt = -1;
+    // Every component of each kind asked for, live or asleep, by the order their objects were made, then by their
+    // order on the object.
+    private readonly Dictionary<Type, List<Component>> _holders = new();
+    // For each kind of component: the lists above it belongs in (made again when a new kind is asked for).
+    private readonly Dictionary<Type, List<Component>[]> _listsOf = new();
 
-    /// <summary>
-    /// Counts every change a scene-wide lookup can see: objects made or gone, objects put to sleep or woken,
-    /// components added, destroyed or removed.
-    /// </summary>
-    internal long SceneVersion { get; private set; }
+    private List<Component> Holders(Type type)
+    {
+        if (_holders.TryGetValue(type, out var list)) return list;
+        list = new List<Component>();
+        foreach (var o in _objects)
+            foreach (var c in o.Components)
+                if (type.IsInstanceOfType(c)) list.Add(c);
+        _holders[type] = list;
+        _listsOf.Clear();
+        return list;
+    }
 
-    internal void SceneChanged() => SceneVersion++;
+    private List<Component>[] ListsOf(Component c)
+    {
+        var kind = c.GetType();
+        if (_listsOf.TryGetValue(kind, out var lists)) return lists;
+        lists = _holders.Where(h => h.Key.IsInstanceOfType(c)).Select(h => h.Value).ToArray();
+        _listsOf[kind] = lists;
+        return lists;
+    }
+
+    internal void ComponentAttached(Component c)
+    {
+        long serial = c.Object.Serial;
+        foreach (var list in ListsOf(c))
+        {
+            // Last on its object, after the objects made before it: most are added to the newest objects.
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Object.Serial > serial) at--;
+            list.Insert(at, c);
+        }
+    }
+
+    internal void ComponentGone(Component c)
+    {
+        foreach (var list in ListsOf(c)) list.Remove(c);
+    }
 
     /// <summary>All components of type T on active objects.</summary>
     public List<T> FindComponents<T>() where T : class

@@ -63,7 +63,6 @@ public sealed partial class Engine
     {
         var obj = new SceneObject(this, name, _serial++);
         _objects.Add(obj);
-        SceneChanged();
         if (parent != null) obj.SetParent(parent, keepWorldPose: false);
         Life.ObjectCreated(obj);
         return obj;
@@ -170,11 +169,15 @@ public sealed partial class Engine
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToList()) Life.DestroyComponent(c);
+        foreach (var c in obj.Components.ToList())
+        {
+            Life.DestroyComponent(c);
+            ComponentGone(c);
+        }
         foreach (var child in obj.Children.ToList()) DestroyTree(child);
         obj.Exists = false;
         obj.SetActiveInHierarchy(false);
         _objects.Remove(obj);
-        SceneChanged();
+        Untag(obj, obj.Tag);
     }
 }

@@ -205,7 +205,6 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         Deactivate(c);
         c.IsDestroyed = true;
-        _engine.SceneChanged();
         if (c.IsCreated) Guard(c, "Destroyed", static x => x.Destroyed());
         _engine.Scheduler.ComponentDestroyed(c);
         c.IsLive = false;

@@ -13,11 +13,27 @@ public sealed partial class SceneObject
     // was most of what reading or setting their place cost.
     private bool _plain = true;
 
+    // The world pose, worked out on first read and kept until the object's own placement, its parent or anything
+    // above it changes. Each is worked out exactly as without the cache (the same operations in the same order), so
+    // the numbers are the very same; only reading them again costs nothing. A bit is set only while the parent has
+    // it set too, so a change need go down only through the objects that have something to forget.
+    private byte _known;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private Matrix4x4 _worldMatrix;
+    private const byte KnownPosition = 1, KnownRotation = 2, KnownScale = 4, KnownMatrix = 8, KnownAll = 15;
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (IsFinite(value)) _localPosition = value; }
+        set
+        {
+            if (!IsFinite(value) || Same(value, _localPosition)) return;
+            _localPosition = value;
+            Forget(KnownPosition | KnownMatrix);
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
@@ -27,8 +43,11 @@ public sealed partial class SceneObject
         set
         {
             if (!IsFinite(value) || value.LengthSquared() <= 1e-12f) return;
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (Same(q, _localRotation)) return;
+            _localRotation = q;
             _plain = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
+            Forget(KnownPosition | KnownRotation | KnownMatrix);
         }
     }
 
@@ -38,16 +57,29 @@ public sealed partial class SceneObject
         get => _localScale;
         set
         {
-            if (!IsFinite(value)) return;
+            if (!IsFinite(value) || Same(value, _localScale)) return;
             _localScale = value;
             _plain = _localRotation == Quaternion.Identity && _localScale == Vector3.One;
+            Forget(KnownAll);
         }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if ((_known & KnownPosition) != 0) return _worldPosition;
+            if (Parent == null) _worldPosition = _localPosition;
+            else
+            {
+                // The parent's first, so that it too knows its place while this one does.
+                if ((Parent._known & KnownPosition) == 0) _ = Parent.Position;
+                _worldPosition = Parent.TransformPoint(_localPosition);
+            }
+            _known |= KnownPosition;
+            return _worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -56,9 +88,15 @@ public sealed partial class SceneObject
     {
         get
         {
-            if (Parent == null) return _localRotation;
-            var parent = Parent.Rotation;
-            return Quaternion.Normalize(parent == Quaternion.Identity ? _localRotation : parent * _localRotation);
+            if ((_known & KnownRotation) != 0) return _worldRotation;
+            if (Parent == null) _worldRotation = _localRotation;
+            else
+            {
+                var parent = Parent.Rotation;
+                _worldRotation = Quaternion.Normalize(parent == Quaternion.Identity ? _localRotation : parent * _localRotation);
+            }
+            _known |= KnownRotation;
+            return _worldRotation;
         }
         set
         {
@@ -73,7 +111,16 @@ public sealed partial class SceneObject
     }
 
     /// <summary>World scale, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_known & KnownScale) != 0) return _worldScale;
+            _worldScale = Parent == null ? _localScale : Parent.LossyScale * _localScale;
+            _known |= KnownScale;
+            return _worldScale;
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
@@ -110,9 +157,12 @@ public sealed partial class SceneObject
     {
         get
         {
+            if ((_known & KnownMatrix) != 0) return _worldMatrix;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.WorldMatrix;
+            _worldMatrix = Parent == null ? local : local * Parent.WorldMatrix;
+            _known |= KnownMatrix;
+            return _worldMatrix;
         }
     }
 
@@ -143,6 +193,27 @@ public sealed partial class SceneObject
 
     /// <summary>A world direction into this object's space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    // This object and everything below it forget those parts of their world pose; below an object that knows none
+    // of them nothing does.
+    private void Forget(byte parts)
+    {
+        if ((_known & parts) == 0) return;
+        _known &= (byte)~parts;
+        for (int i = 0; i < _children.Count; i++) _children[i].Forget(parts);
+    }
+
+    // Bit for bit: a zero's sign counts (it can turn an angle worked out from it), and nothing is lost by a needless forget.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static float Safe(float v, float s) => MathF.Abs(s) < 1e-12f ? v : v / s;
 

@@ -22,8 +22,23 @@ public sealed partial class SceneObject
     /// <summary>The object's name; searches compare it exactly.</summary>
     public string Name { get; set; }
 
+    /// <summary>The tag every object starts with.</summary>
+    public const string Untagged = "Untagged";
+
+    private string _tag = Untagged;
+
     /// <summary>The object's tag; compared exactly and case-sensitively.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(value, _tag, StringComparison.Ordinal)) return;
+            string old = _tag;
+            _tag = value;
+            if (Exists) Engine.Retagged(this, old);
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -89,7 +104,6 @@ public sealed partial class SceneObject
     {
         if (ActiveInHierarchy == value) return;
         ActiveInHierarchy = value;
-        Engine.SceneChanged();
     }
 
     /// <summary>Re-parents the object; with <paramref name="keepWorldPose"/> its world pose stays the same.</summary>
@@ -104,6 +118,7 @@ public sealed partial class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Forget(KnownAll);
         if (keepWorldPose)
         {
             Position = pos;
@@ -140,20 +155,21 @@ public sealed partial class SceneObject
         if (!Exists) throw new InvalidOperationException($"'{Name}' was destroyed.");
         component.ObjectOrNull = this;
         _components.Add(component);
-        Engine.SceneChanged();
+        Engine.ComponentAttached(component);
         Engine.Life.ComponentAdded(component);
         return component;
     }
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c)) Engine.SceneChanged();
+        if (_components.Remove(c)) Engine.ComponentGone(c);
     }
 
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Forget(KnownAll);
     }
 
     /// <summary>The first component of type T on this object.</summary>

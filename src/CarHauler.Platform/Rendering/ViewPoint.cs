@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using CarHauler.Platform.Core;
 
 namespace CarHauler.Platform.Rendering;
@@ -10,8 +9,6 @@ namespace CarHauler.Platform.Rendering;
 /// </summary>
 public static class ViewPoint
 {
-    private static readonly ConditionalWeakTable<Engine, Holder> Cache = new();
-
     private sealed class Holder
     {
         public CameraView? Camera;
@@ -21,7 +18,9 @@ public static class ViewPoint
     /// <summary>The main camera's position, or null when no camera draws.</summary>
     public static Vector3? Of(Engine engine)
     {
-        var h = Cache.GetOrCreateValue(engine);
+        // Kept with the engine: asked by every figure every frame, a table keyed by engine cost more than the answer.
+        var h = engine.Service<Holder>();
+        if (h == null) engine.AddService(h = new Holder());
         if (h.Camera is not { IsActiveAndEnabled: true, IsMain: true })
         {
             // Searching every object is dear: while there is no camera, look again only now and then.

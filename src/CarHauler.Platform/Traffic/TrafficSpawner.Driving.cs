@@ -59,10 +59,27 @@ public sealed partial class TrafficSpawner
         foreach (var o in _walkersTagged)
             if (o.Exists && o.ActiveInHierarchy) _walkersAt.Add(o.Position);
         // Along x, so that each car looks only at the people within its reach that way instead of at all of them.
-        _walkersAt.Sort(ByX);
+        // The people are taken in the order they stood along x when last looked up, and walk slowly: the list comes
+        // nearly sorted, and sorting by insertion takes a look at each one or two.
+        SortByX(_walkersAt);
     }
 
-    private static readonly Comparison<Vector3> ByX = static (a, b) => a.X.CompareTo(b.X);
+    private static readonly Comparison<SceneObject> ByXNow = static (a, b) => a.Position.X.CompareTo(b.Position.X);
+
+    private static void SortByX(List<Vector3> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var v = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].X > v.X)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = v;
+        }
+    }
 
     // A metre beyond the look-ahead: rounding at the edge never leaves out one the full check would have seen.
     private const float Reach = LookAhead + 1f;
@@ -115,6 +132,7 @@ public sealed partial class TrafficSpawner
         foreach (var tag in AvoidTags) Engine.FindAllWithTag(tag, _avoidTagged);
         _walkersTagged.Clear();
         foreach (var tag in WalkerTags) Engine.FindAllWithTag(tag, _walkersTagged);
+        _walkersTagged.Sort(ByXNow);
     }
 
     private void Drive(float dt)

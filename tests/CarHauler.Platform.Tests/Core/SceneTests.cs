@@ -157,4 +157,40 @@ public sealed class SceneTests
         }
         Assert.Same(expected, e.FindComponent<Marker>());
     }
+
+    // Tagged objects are kept by tag: whatever happens to them, the lookups give what a walk over every object in
+    // the order they were made would give.
+    [Fact]
+    public void Tag_lookups_follow_retagging_sleep_and_destruction_in_the_order_objects_were_made()
+    {
+        var e = TestEngine.Create();
+        var a = e.CreateObject("a");
+        var b = e.CreateObject("b");
+        var c = e.CreateObject("c", b);
+        var d = e.CreateObject("d");
+        // Tagged out of order: the lookups still go by the order of making.
+        d.Tag = "Walker";
+        c.Tag = "Walker";
+        a.Tag = "Walker";
+        Assert.Equal(["a", "c", "d"], e.FindAllWithTag("Walker").Select(o => o.Name));
+        Assert.Same(a, e.FindWithTag("Walker"));
+
+        a.Tag = "Truck";
+        b.SetActive(false);
+        Assert.Equal(["d"], e.FindAllWithTag("Walker").Select(o => o.Name));
+        Assert.Same(a, e.FindWithTag("Truck"));
+        b.SetActive(true);
+        var into = new List<SceneObject>();
+        e.FindAllWithTag("Walker", into);
+        Assert.Equal(["c", "d"], into.Select(o => o.Name));
+
+        c.Destroy();
+        d.Tag = SceneObject.Untagged;
+        e.Step(0.02f);
+        Assert.Empty(e.FindAllWithTag("Walker"));
+        Assert.Null(e.FindWithTag("walker"));
+        // The default tag is everyone's that was given no other.
+        Assert.Equal(["b", "d"], e.FindAllWithTag(SceneObject.Untagged).Select(o => o.Name));
+        Assert.Same(a, e.FindWithTag("Truck"));
+    }
 }

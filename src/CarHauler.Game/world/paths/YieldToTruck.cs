@@ -29,6 +29,7 @@ public sealed class YieldToTruck : Component
     private MarkerChase? _chase;
     private float _pace;
     private YieldToTruck[] _others = Array.Empty<YieldToTruck>();
+    private TruckWatch? _watch;
 
     /// <summary>True while giving way.</summary>
     public bool Yielding { get; private set; }
@@ -57,7 +58,8 @@ public sealed class YieldToTruck : Component
     protected override void EveryFrame()
     {
         var way = Way;
-        Yielding = (TruckWatch.Of(Engine).Truck is { } truck && TruckInTheWay(truck.Position, way)) || MachineInTheWay(way);
+        _watch ??= TruckWatch.Of(Engine);
+        Yielding = (_watch.Truck is { } truck && TruckInTheWay(truck.Position, way)) || MachineInTheWay(way);
         if (_follower != null) _follower.m_Speed = Yielding ? 0f : _pace;
     }
 
