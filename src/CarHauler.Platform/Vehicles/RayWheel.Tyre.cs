@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CarHauler.Platform.Physics;
 
 namespace CarHauler.Platform.Vehicles;
@@ -42,6 +43,7 @@ public abstract partial class RayWheel
     /// it near the peak slip) and the wheel's own inertia shares the rolling-direction correction. A held wheel at a
     /// standstill is pinned to an anchor on the road, so a parked vehicle does not creep.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SolveTyre(ref BodyMotion body, Vector3 contact, Vector3 fwd, Vector3 side, float dt, float spin,
         float inertia, float perInertia, float brakeTorque, float parkTorque)
     {
@@ -150,6 +152,7 @@ public abstract partial class RayWheel
         /// Impulses for a slip speed along of <paramref name="slipAlong"/> that a newton-second changes by
         /// <paramref name="inverseAlong"/>, one step on from the curve's share <paramref name="start"/>.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Result Solve(float slipAlong, float inverseAlong, float start)
         {
             if (!(limit > 0f)) return new Result(0f, 0f, 0f, 1f);
