@@ -49,7 +49,7 @@ public sealed class ImageGeometry
             Band(mesh, _outer, _inner, color, color);
         }
         else if (image.Shape == ImageShape.Rectangle) Panel(mesh, _outer, color, bottom, min.Y, size.Y);
-        else Fan(mesh, _outer, color, bottom, 1, min.Y, size.Y);
+        else Fan(mesh, _outer, color, bottom, min.Y, size.Y);
 
         if (image.BorderWidth > 0 && image.BorderColor.W > 0)
         {
@@ -66,14 +66,18 @@ public sealed class ImageGeometry
         else Outline.Ellipse(into, min, max, grow, _segments);
     }
 
-    // A convex outline filled from its middle; colour runs from top to bottom of the box when shaded.
-    private void Fan(UiMesh mesh, List<Vector2> loop, Vector4 top, Vector4 bottom, int shaded, float boxTop, float boxHeight)
+    // The colour at a point: from top to bottom of the box.
+    private static Vector4 Shade(Vector2 p, Vector4 top, Vector4 bottom, float boxTop, float boxHeight) =>
+        boxHeight <= 0 ? top : Vector4.Lerp(top, bottom, Math.Clamp((p.Y - boxTop) / boxHeight, 0f, 1f));
+
+    // A convex outline filled from its middle.
+    private void Fan(UiMesh mesh, List<Vector2> loop, Vector4 top, Vector4 bottom, float boxTop, float boxHeight)
     {
         if (loop.Count < 3) return;
         var centre = Vector2.Zero;
         foreach (var p in loop) centre += p;
         centre /= loop.Count;
-        Vector4 At(Vector2 p) => shaded == 0 || boxHeight <= 0 ? top : Vector4.Lerp(top, bottom, Math.Clamp((p.Y - boxTop) / boxHeight, 0f, 1f));
+        Vector4 At(Vector2 p) => Shade(p, top, bottom, boxTop, boxHeight);
         var c = new UiVertex(centre, At(centre));
         for (int i = 0; i < loop.Count; i++)
         {
@@ -91,10 +95,10 @@ public sealed class ImageGeometry
         int per = loop.Count / 4;
         if (per < 2 || loop.Count != per * 4)
         {
-            Fan(mesh, loop, top, bottom, 1, boxTop, boxHeight);
+            Fan(mesh, loop, top, bottom, boxTop, boxHeight);
             return;
         }
-        UiVertex V(Vector2 p) => new(p, boxHeight <= 0 ? top : Vector4.Lerp(top, bottom, Math.Clamp((p.Y - boxTop) / boxHeight, 0f, 1f)));
+        UiVertex V(Vector2 p) => new(p, Shade(p, top, bottom, boxTop, boxHeight));
         Span<Vector2> centres = stackalloc Vector2[4];
         for (int c = 0; c < 4; c++)
         {
