@@ -38,4 +38,13 @@ public sealed class Atmosphere
 
     /// <summary>The sky drawn when a camera clears to the sky.</summary>
     public SkyMaterial Sky { get; set; } = new();
+
+    /// <summary>The ground under the whole scene, if it has one: the sky then need not be painted where it hides it.</summary>
+    public FloorCover? Floor { get; set; }
 }
+
+/// <summary>
+/// Opaque ground at or above <paramref name="Level"/> at every point from <paramref name="Min"/> to <paramref name="Max"/>
+/// (x, z), without holes.
+/// </summary>
+public readonly record struct FloorCover(float Level, Vector2 Min, Vector2 Max);

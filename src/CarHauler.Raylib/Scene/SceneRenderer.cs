@@ -70,7 +70,7 @@ public sealed class SceneRenderer : IDisposable
         DrawAll(_opaque, m.ViewProjection, _reach);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (sky) _sky.Paint(air, m);
+        if (sky) _sky.Paint(air, m, width, height);
         BlobShadows.Draw(_gather.Renderers, frustum, shadow);
         Ribbons.Draw(_gather.Polylines);
         Rlgl.DrawRenderBatchActive();

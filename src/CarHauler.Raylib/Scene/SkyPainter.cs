@@ -24,11 +24,16 @@ internal sealed unsafe class SkyPainter : IDisposable
         _ready = _invViewProj >= 0;
     }
 
-    /// <summary>Fills the pixels the scene left empty with the sky (depth test on); without the shader the cleared horizon colour stays.</summary>
-    public void Paint(Atmosphere air, CameraMatrices m)
+    /// <summary>
+    /// Fills the pixels the scene left empty with the sky (depth test on), leaving out what ground reaching past the far
+    /// clip hides; without the shader the cleared horizon colour stays.
+    /// </summary>
+    public void Paint(Atmosphere air, CameraMatrices m, int width, int height)
     {
         if (!_ready) return;
-        if (!Matrix4x4.Invert(m.ViewProjection, out var inv)) return;
+        Span<Vector2> corners = stackalloc Vector2[SkyRegion.MaxCorners];
+        int n = SkyRegion.Corners(m, air.Floor, width, height, corners);
+        if (n < 3 || !Matrix4x4.Invert(m.ViewProjection, out var inv)) return;
         var sky = air.Sky;
         SetShaderValueMatrix(_shader, _invViewProj, Matrix4x4.Transpose(inv));
         Vec3(_cameraPos, m.Position);
@@ -41,12 +46,12 @@ internal sealed unsafe class SkyPainter : IDisposable
         BeginShaderMode(_shader);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, 1, 0);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.Vertex3f(corners[0].X, corners[0].Y, 0);
+            Rlgl.Vertex3f(corners[i].X, corners[i].Y, 0);
+            Rlgl.Vertex3f(corners[i + 1].X, corners[i + 1].Y, 0);
+        }
         Rlgl.End();
         EndShaderMode();
     }

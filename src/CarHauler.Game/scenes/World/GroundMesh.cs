@@ -35,14 +35,21 @@ internal static class GroundMesh
         return land.Build("ground");
     }
 
+    /// <summary>How far the land beyond the map's edge reaches, metres.</summary>
+    public const float SurroundReach = 2500f;
+
+    /// <summary>Height of the land beyond the map's edge.</summary>
+    public static float SurroundLevel(MapData map) => map.GroundHeight - 0.3f;
+
     /// <summary>
-    /// Land beyond the map's edge, a ring <paramref name="reach"/> metres wide a little below the ground, so the world
+    /// Land beyond the map's edge, a ring <see cref="SurroundReach"/> metres wide a little below the ground, so the world
     /// does not end in the sky. Only drawn; the map's walls keep vehicles inside.
     /// </summary>
-    public static Mesh Surround(MapData map, float reach)
+    public static Mesh Surround(MapData map)
     {
         var b = new MeshBuilder();
-        float y = map.GroundHeight - 0.3f;
+        float y = SurroundLevel(map);
+        float reach = SurroundReach;
         Vector2 min = map.BoundsMin, max = map.BoundsMax;
         var r = new Vector2(reach, reach);
         Faces.Rect(b, min - r, new Vector2(max.X + reach, min.Y), y, UvMetres);

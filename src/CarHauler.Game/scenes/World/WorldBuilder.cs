@@ -32,6 +32,9 @@ public static class WorldBuilder
         var root = engine.CreateObject(RootName);
         var layout = MapGeometry.Layout(map);
         engine.Atmosphere = Atmosphere(map.Atmosphere);
+        // Land, basins and the outer ring join without holes, so the sky shows only where the ground passes the far clip.
+        var reach = new Vector2(GroundMesh.SurroundReach);
+        engine.Atmosphere.Floor = new FloorCover(MathF.Min(map.Extent.Floor, GroundMesh.SurroundLevel(map)), map.BoundsMin - reach, map.BoundsMax + reach);
 
         var ground = engine.CreateObject("Ground", root);
         var shoreMesh = new MeshBuilder();
@@ -54,7 +57,7 @@ public static class WorldBuilder
         foreach (var tile in tiles.Emit(engine, ground)) tile.Underlay = true;
         var outer = engine.CreateObject("Outer Ground", root);
         var outerRenderer = outer.AddComponent<MeshRenderer>();
-        outerRenderer.Mesh = GroundMesh.Surround(map, 2500f);
+        outerRenderer.Mesh = GroundMesh.Surround(map);
         outerRenderer.Material = WorldLook.Grass();
         outerRenderer.Underlay = true;
         if (shoreMesh.VertexCount > 0)
