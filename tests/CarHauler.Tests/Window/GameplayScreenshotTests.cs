@@ -39,6 +39,9 @@ public sealed class GameplayScreenshotTests
         Assert.True(shot.DistinctColours() > 500, $"only {shot.DistinctColours()} colours: the picture is nearly blank");
         var sky = shot.Mean(1000, 215, 5);
         Assert.True(sky.Z > sky.X + 0.1f, $"sky right of the truck should be blue, was {sky}");
+        // Deeper blue higher up: the gradient is painted there, not just the cleared horizon colour left.
+        var high = shot.Mean(1000, 100, 5);
+        Assert.True(high.Z - high.X > sky.Z - sky.X + 0.08f, $"the sky should deepen towards the top, was {high} above {sky}");
         var throttle = shot.Mean(1170, 640, 5);
         var brake = shot.Mean(995, 650, 5);
         if (touchControls)
