@@ -69,8 +69,6 @@ public sealed class SceneRenderer : IDisposable
         _surface.SetFrame(air, m.Position, shadow);
         DrawAll(_opaque, m.ViewProjection, _reach);
         Rlgl.DrawRenderBatchActive();
-        // The opaque scene is most of the frame's pixels: rasterised while the sky, see-through things and UI are queued.
-        DirectDraw.Submit();
         Rlgl.DisableDepthMask();
         if (sky) _sky.Paint(air, m, width, height);
         BlobShadows.Draw(_gather.Renderers, frustum, shadow);
