@@ -56,6 +56,37 @@ public sealed class WorldBuilderTests
         Assert.Equal(map.Atmosphere.SunDirection, engine.Atmosphere.SunDirection);
     }
 
+    [Theory]
+    [InlineData("GamePlay")]
+    [InlineData("GamePlayTwo")]
+    public void TheDeclaredFloorLiesUnderEveryGroundSurfaceAndReachesAsFarAsThey(string name)
+    {
+        // The sky is left out below where this floor meets the far clip, so it must not claim more than the ground holds.
+        var (engine, _, _) = Build(name);
+        var floor = engine.Atmosphere.Floor;
+        Assert.NotNull(floor);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        float lowest = float.MaxValue;
+        foreach (var surface in new[] { "Ground", "Outer Ground", "Shore" })
+        {
+            if (engine.Find(surface) is not { } part) continue;
+            foreach (var r in part.GetComponentsInChildren<MeshRenderer>())
+            {
+                foreach (var p in r.Mesh!.Positions)
+                {
+                    var w = Vector3.Transform(p, r.Object.WorldMatrix);
+                    lowest = MathF.Min(lowest, w.Y);
+                    min = Vector2.Min(min, new Vector2(w.X, w.Z));
+                    max = Vector2.Max(max, new Vector2(w.X, w.Z));
+                }
+            }
+        }
+        Assert.True(floor.Value.Level <= lowest + 1e-4f, $"floor {floor.Value.Level} above the lowest ground {lowest}");
+        Assert.True(floor.Value.Min.X >= min.X - 0.01f && floor.Value.Min.Y >= min.Y - 0.01f, $"floor from {floor.Value.Min}, ground from {min}");
+        Assert.True(floor.Value.Max.X <= max.X + 0.01f && floor.Value.Max.Y <= max.Y + 0.01f, $"floor to {floor.Value.Max}, ground to {max}");
+    }
+
     [Fact]
     public void WallsAndBuildingsAreSolidAndWallsAreTagged()
     {
