@@ -30,10 +30,10 @@ internal sealed unsafe class SkyPainter : IDisposable
     /// </summary>
     public void Paint(Atmosphere air, CameraMatrices m, int width, int height)
     {
-        if (!_ready) return;
+        if (!_ready || !Matrix4x4.Invert(m.ViewProjection, out var inv)) return;
         Span<Vector2> corners = stackalloc Vector2[SkyRegion.MaxCorners];
-        int n = SkyRegion.Corners(m, air.Floor, width, height, corners);
-        if (n < 3 || !Matrix4x4.Invert(m.ViewProjection, out var inv)) return;
+        int n = SkyRegion.Corners(m, inv, air.Floor, width, height, corners);
+        if (n < 3) return;
         var sky = air.Sky;
         SetShaderValueMatrix(_shader, _invViewProj, Matrix4x4.Transpose(inv));
         Vec3(_cameraPos, m.Position);

@@ -21,13 +21,15 @@ internal static class SkyRegion
     /// <summary>
     /// Writes the corners (normalised device coordinates, counter-clockwise) of the region into <paramref name="into"/>
     /// and returns how many there are: 4 for the whole picture, 0 when the ground hides all of it.
+    /// <paramref name="inverseViewProjection"/> is the inverse of the camera's view-projection, which the sky's program
+    /// needs as well.
     /// </summary>
-    public static int Corners(CameraMatrices m, FloorCover? floor, int width, int height, Span<Vector2> into)
+    public static int Corners(CameraMatrices m, Matrix4x4 inverseViewProjection, FloorCover? floor, int width, int height, Span<Vector2> into)
     {
         // The clip planes as the projection has them (OpenGL depth range: z' = (a z + b) / -z).
         float a33 = m.Projection.M33, b43 = m.Projection.M43;
         float near = b43 / (a33 - 1f), far = b43 / (a33 + 1f);
-        if (!Cuttable(m, near, far, floor) || !Matrix4x4.Invert(m.ViewProjection, out var inv)) return Whole(into);
+        if (!Cuttable(m, near, far, floor)) return Whole(into);
         // A view ray meets the ground plane before the far plane exactly where its direction d has d . normal < 0,
         // with normal = h * forward + far * up (h the eye's height above the plane): a plane through the eye, a line on
         // the screen. Directions are affine in screen position, so the test is too.
@@ -37,7 +39,7 @@ internal static class SkyRegion
         Span<float> g = stackalloc float[4];
         for (int i = 0; i < 4; i++)
         {
-            var p = Vector4.Transform(new Vector4(Quad[i], 1f, 1f), inv);
+            var p = Vector4.Transform(new Vector4(Quad[i], 1f, 1f), inverseViewProjection);
             if (MathF.Abs(p.W) < 1e-12f) return Whole(into);
             g[i] = Vector3.Dot(new Vector3(p.X, p.Y, p.Z) / p.W - m.Position, normal);
         }

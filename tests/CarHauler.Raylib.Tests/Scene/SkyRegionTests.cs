@@ -43,6 +43,12 @@ public sealed class SkyRegionTests
         return nearest;
     }
 
+    private static int Corners(CameraMatrices m, FloorCover? floor, Span<Vector2> into)
+    {
+        Matrix4x4.Invert(m.ViewProjection, out var inv);
+        return SkyRegion.Corners(m, inv, floor, Width, Height, into);
+    }
+
     [Theory]
     // height, yaw, pitch (positive looks down), roll
     [InlineData(3f, 0f, 8f, 0f)]
@@ -55,7 +61,7 @@ public sealed class SkyRegionTests
     {
         var m = Camera(new Vector3(40f, Floor.Level + height, -25f), yaw, pitch, roll);
         Span<Vector2> corners = stackalloc Vector2[SkyRegion.MaxCorners];
-        int n = SkyRegion.Corners(m, Floor, Width, Height, corners);
+        int n = Corners(m, Floor, corners);
         var poly = corners[..n];
         int left = 0;
         for (int y = 0; y <= 72; y++)
@@ -84,17 +90,17 @@ public sealed class SkyRegionTests
         Span<Vector2> corners = stackalloc Vector2[SkyRegion.MaxCorners];
         var whole = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) };
 
-        Assert.Equal(4, SkyRegion.Corners(level, null, Width, Height, corners));
+        Assert.Equal(4, Corners(level, null, corners));
         Assert.Equal(whole, corners[..4].ToArray());
         // The floor ends within the view's reach (a far clip's length away along the corner rays).
         var small = Floor with { Min = new Vector2(-400f), Max = new Vector2(400f) };
-        Assert.Equal(4, SkyRegion.Corners(level, small, Width, Height, corners));
+        Assert.Equal(4, Corners(level, small, corners));
         Assert.Equal(whole, corners[..4].ToArray());
         // An eye this close to the floor could see it cut by the near plane.
         var low = Camera(new Vector3(0f, Floor.Level + 0.5f, 0f), 0f, 10f, 0f);
-        Assert.Equal(4, SkyRegion.Corners(low, Floor, Width, Height, corners));
+        Assert.Equal(4, Corners(low, Floor, corners));
         // Straight down, the ground fills the picture.
         var down = Camera(new Vector3(0f, 30f, 0f), 0f, 90f, 0f);
-        Assert.Equal(0, SkyRegion.Corners(down, Floor, Width, Height, corners));
+        Assert.Equal(0, Corners(down, Floor, corners));
     }
 }

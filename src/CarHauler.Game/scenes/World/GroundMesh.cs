@@ -49,9 +49,9 @@ internal static class GroundMesh
     {
         var b = new MeshBuilder();
         float y = SurroundLevel(map);
-        float reach = SurroundReach;
+        const float reach = SurroundReach;
         Vector2 min = map.BoundsMin, max = map.BoundsMax;
-        var r = new Vector2(reach, reach);
+        var r = new Vector2(reach);
         Faces.Rect(b, min - r, new Vector2(max.X + reach, min.Y), y, UvMetres);
         Faces.Rect(b, new Vector2(min.X - reach, max.Y), max + r, y, UvMetres);
         Faces.Rect(b, new Vector2(min.X - reach, min.Y), new Vector2(min.X, max.Y), y, UvMetres);
